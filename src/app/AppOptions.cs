@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Weftline.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Width { get; init; } = 450;
+    public int Height { get; init; } = 975;
+    public string? DataDirectory { get; init; }
+    public bool Autoplay { get; init; }
+
+    public const string Usage =
+        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay]";
+
+    /// <summary>Reads the flags; an unknown flag or a malformed value is reported in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+            try
+            {
+                options = args[i] switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    "--frames" => options with { Frames = ParsePositive(Value(), "--frames") },
+                    "--screenshot" => options with { ScreenshotFile = Value() },
+                    "--data-dir" => options with { DataDirectory = Value() },
+                    "--size" => ParseSize(options, Value()),
+                    _ => throw new FormatException($"unknown flag '{args[i]}'"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return options;
+    }
+
+    private static int ParsePositive(string text, string flag) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{flag} needs a positive whole number, not '{text}'");
+
+    private static AppOptions ParseSize(AppOptions options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new FormatException($"--size needs WIDTHxHEIGHT, not '{text}'");
+        return options with { Width = ParsePositive(parts[0], "--size"), Height = ParsePositive(parts[1], "--size") };
+    }
+}

@@ -1,0 +1,50 @@
+namespace Spindle;
+
+/// <summary>The engine log: four channels fanned out to the attached sinks. Safe to call from any
+/// thread; sinks run on the caller's thread.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    /// <summary>Whether the console sink is attached. Tests and the headless host may silence it.</summary>
+    public static bool WritesToConsole
+    {
+        get { lock (Gate) return Array.Exists(sinks, s => s is ConsoleLogSink); }
+        set
+        {
+            lock (Gate)
+            {
+                var rest = Array.FindAll(sinks, s => s is not ConsoleLogSink);
+                sinks = value ? [new ConsoleLogSink(), .. rest] : rest;
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
+
+    public static void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
+
+    public static void Error(string message) => Write(new LogEntry(LogLevel.Error, message));
+
+    /// <summary>Writes <paramref name="exception"/> on the exception channel, with an optional context line.</summary>
+    public static void Exception(Exception exception, string? context = null) =>
+        Write(new LogEntry(LogLevel.Exception, context ?? exception.Message, exception));
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+    }
+
+    private static void Write(in LogEntry entry)
+    {
+        var current = Volatile.Read(ref sinks);
+        foreach (var sink in current) sink.Write(entry);
+    }
+}

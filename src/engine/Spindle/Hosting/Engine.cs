@@ -1,0 +1,240 @@
+using System.Collections.Concurrent;
+
+namespace Spindle;
+
+/// <summary>The running engine: one world of scenes and objects, advanced one frame per <see cref="Tick"/>.
+/// Creating an engine makes it <see cref="Current"/>; the static facades (<see cref="Time"/>,
+/// <see cref="SceneManager"/>, <see cref="Input"/>, ...) speak to it.</summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+
+    private readonly Dictionary<FrameStage, List<IFrameHook>> hooks = new()
+    {
+        [FrameStage.Tweens] = [],
+        [FrameStage.Draw] = [],
+    };
+    private readonly Dictionary<Type, object> services = [];
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private SceneCatalog? sceneCatalog;
+    private bool appPaused;
+    private bool quitNotified;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        current?.Dispose();
+        current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        TimeState = new TimeState(Options.Clock);
+        ScreenState = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
+        World = new World();
+        Routines = new RoutineScheduler(TimeState);
+        SceneLoader = new SceneLoader(World, () => SceneCatalog);
+        Physics = new PhysicsWorld();
+        UiRouter = new UI.EventSystem();
+        WorldRouter = new TapRouter();
+    }
+
+    /// <summary>The engine the static facades speak to.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create one with new Engine(options).");
+
+    internal static Engine? CurrentOrNull => current;
+
+    public EngineOptions Options { get; }
+
+    public IClock Clock => Options.Clock;
+
+    /// <summary>Gets the UI's share of each pointer event first.</summary>
+    public IPointerRouter? UiRouter { get; set; }
+
+    /// <summary>Gets pointer events the UI did not take: taps on colliders.</summary>
+    public IPointerRouter? WorldRouter { get; set; }
+
+    /// <summary>True while stopped at a debug break; Space resumes.</summary>
+    public bool IsDebugPaused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised once when the program closes, after the behaviours' quit hooks.</summary>
+    public event Action? Quitting;
+
+    internal int MainThreadId { get; }
+    internal TimeState TimeState { get; }
+    internal ScreenState ScreenState { get; }
+    internal InputState InputState { get; } = new();
+    internal World World { get; }
+    internal RoutineScheduler Routines { get; }
+    internal SceneLoader SceneLoader { get; }
+    internal PhysicsWorld Physics { get; }
+    internal Dictionary<(string, Type), object> ResourceCache { get; } = [];
+    internal SceneCatalog SceneCatalog => sceneCatalog ??= new SceneCatalog(Options.ContentRoot);
+
+    /// <summary>Runs one frame in the documented order: input, scene loads, fixed steps, starts, updates,
+    /// routines, tweens, late updates, drawing, end-of-frame routines, destructions and pending loads.</summary>
+    public void Tick()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        DrainMainThreadQueue();
+        if (IsDebugPaused)
+        {
+            TickWhilePaused();
+            return;
+        }
+        TimeState.BeginFrame();
+        InputState.BeginFrame();
+        InputState.RoutePointers(UiRouter, WorldRouter);
+        SceneLoader.AdvanceAsync();
+        RunFixedSteps();
+        World.RunStarts();
+        World.RunUpdates();
+        Routines.ResumeReady();
+        RunHooks(FrameStage.Tweens);
+        World.RunLateUpdates();
+        RunHooks(FrameStage.Draw);
+        Routines.ResumeEndOfFrame();
+        World.ProcessDestroyQueue();
+        SceneLoader.CarryOutPending();
+    }
+
+    /// <summary>Advances a <see cref="ManualClock"/> by <paramref name="seconds"/> and runs one frame.</summary>
+    public void Step(double seconds)
+    {
+        if (Clock is not ManualClock manual) throw new InvalidOperationException("Step needs an engine driven by a ManualClock.");
+        manual.Advance(seconds);
+        Tick();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each on a manual clock.</summary>
+    public void Step(double seconds, int frames)
+    {
+        for (var i = 0; i < frames; i++) Step(seconds);
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = TimeState.FixedDeltaTime;
+        while (TimeState.FixedAccumulator + 1e-9 >= step)
+        {
+            TimeState.FixedAccumulator -= step;
+            Physics.Step();
+            World.RunFixedUpdates();
+        }
+    }
+
+    private void TickWhilePaused()
+    {
+        TimeState.SkipFrame();
+        InputState.BeginFrame();
+        if (InputState.WasPressed(Key.Space))
+        {
+            IsDebugPaused = false;
+            Log.Info("Debug break: resumed.");
+        }
+        RunHooks(FrameStage.Draw);
+    }
+
+    /// <summary>Stops the game loop at a debug break: time stands still and only drawing goes on until Space is pressed.</summary>
+    public void DebugBreak()
+    {
+        if (IsDebugPaused) return;
+        IsDebugPaused = true;
+        Log.Info("Debug break: paused; press Space to resume.");
+    }
+
+    private void RunHooks(FrameStage stage)
+    {
+        var list = hooks[stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"The {stage} stage hook {list[i].GetType().Name} threw: {e.Message}");
+            }
+        }
+    }
+
+    public void AddFrameHook(FrameStage stage, IFrameHook hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if (!hooks[stage].Contains(hook)) hooks[stage].Add(hook);
+    }
+
+    public void RemoveFrameHook(FrameStage stage, IFrameHook hook) => hooks[stage].Remove(hook);
+
+    /// <summary>The engine's one instance of <typeparamref name="T"/>, made by <paramref name="create"/> on first use.
+    /// Lets libraries above the engine keep per-engine state.</summary>
+    public T GetService<T>(Func<Engine, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame.
+    /// Safe to call from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        mainThreadQueue.Enqueue(action);
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"A posted action threw: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The window lost or regained focus: behaviours hear <c>OnAppPause</c> once per change.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (appPaused == paused) return;
+        appPaused = paused;
+        World.Broadcast(b =>
+        {
+            if (b.Hooks.AppPause) b.OnAppPause(paused);
+        });
+    }
+
+    /// <summary>Asks the host to close the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Tells behaviours the program is closing, then raises <see cref="Quitting"/> (the preference
+    /// store flushes there). Runs once.</summary>
+    public void NotifyQuit()
+    {
+        if (quitNotified) return;
+        quitNotified = true;
+        World.Broadcast(static b =>
+        {
+            if (b.Hooks.AppQuit) b.OnAppQuit();
+        });
+        Quitting?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Routines.StopAll();
+        foreach (var service in services.Values) (service as IDisposable)?.Dispose();
+        services.Clear();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Spindle;
+
+public enum PointerPhase
+{
+    Down,
+    Up,
+    Move,
+}

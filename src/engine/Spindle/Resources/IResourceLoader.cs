@@ -1,0 +1,13 @@
+namespace Spindle;
+
+/// <summary>Turns a file under content/resources into an object of a requested type.</summary>
+public interface IResourceLoader
+{
+    /// <summary>File extensions tried in order, with the dot (".png").</summary>
+    IReadOnlyList<string> Extensions { get; }
+
+    bool CanLoad(Type type);
+
+    /// <summary>Reads <paramref name="file"/>; <paramref name="resourcePath"/> is the path it was asked for.</summary>
+    object Load(string file, string resourcePath, Type type);
+}

@@ -1,0 +1,85 @@
+namespace Spindle;
+
+/// <summary>Loads content by path under content/resources ("TargetShapes/3" finds TargetShapes/3.png).
+/// Each path and type is read once per engine; a missing or unreadable file is logged and answers null.</summary>
+public static class Resources
+{
+    private static readonly List<IResourceLoader> Loaders = [new TemplateLoader(), new TextLoader()];
+
+    /// <summary>Adds a loader; later loaders are asked first.</summary>
+    public static void AddLoader(IResourceLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        lock (Loaders)
+            if (!Loaders.Exists(l => l.GetType() == loader.GetType())) Loaders.Insert(0, loader);
+    }
+
+    /// <summary>The folder resources are read from.</summary>
+    public static string Root => Path.Combine(Engine.Current.Options.ContentRoot, "resources");
+
+    public static T? Load<T>(string path) where T : class => (T?)Load(path, typeof(T));
+
+    /// <summary>The resource at <paramref name="path"/> as <paramref name="type"/>, or null (with a logged
+    /// warning) when there is none. Paths use '/' and may not leave the resources folder.</summary>
+    public static object? Load(string path, Type type)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(type);
+        var cache = Engine.Current.ResourceCache;
+        var key = (path, type);
+        if (cache.TryGetValue(key, out var cached)) return cached;
+
+        var loaded = LoadUncached(path, type);
+        if (loaded is not null) cache[key] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Whether a file exists for <paramref name="path"/> that some loader of <paramref name="type"/> reads.</summary>
+    public static bool Exists(string path, Type type) => Find(path, type, out _, out _);
+
+    private static object? LoadUncached(string path, Type type)
+    {
+        if (!Find(path, type, out var loader, out var file))
+        {
+            Log.Warning($"Resource '{path}' ({type.Name}) was not found.");
+            return null;
+        }
+        try
+        {
+            return loader!.Load(file!, path, type);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool Find(string path, Type type, out IResourceLoader? loader, out string? file)
+    {
+        loader = null;
+        file = null;
+        var root = Path.GetFullPath(Root);
+        var basePath = Path.GetFullPath(Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar)));
+        if (!basePath.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Log.Error($"Resource path '{path}' leaves the resources folder; refused.");
+            return false;
+        }
+        IResourceLoader[] loaders;
+        lock (Loaders) loaders = Loaders.ToArray();
+        foreach (var candidate in loaders)
+        {
+            if (!candidate.CanLoad(type)) continue;
+            foreach (var extension in candidate.Extensions)
+            {
+                var f = basePath + extension;
+                if (!File.Exists(f)) continue;
+                loader = candidate;
+                file = f;
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Spindle;
+
+/// <summary>Yielded from a routine: resume in the first later frame in which the condition no longer holds.</summary>
+public sealed class WaitWhile(Func<bool> condition) : IRoutineWait
+{
+    private readonly Func<bool> condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    public bool KeepWaiting => condition();
+}
