@@ -1,0 +1,2 @@
+Console.Error.WriteLine("usage: LevelForge <command>");
+return 2;
