@@ -72,7 +72,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Each play draws a fresh seed; otherwise every play repeats the sequence of <see cref="RandomSeed"/>.</summary>
     public bool UseAutoRandomSeed = true;
 
-    public uint RandomSeed;
+    public int RandomSeed;
 
     private Particle[] particles = [];
     private int count;
@@ -98,7 +98,7 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying) return;
         if (particles.Length != Math.Max(MaxParticles, 0)) Array.Resize(ref particles, Math.Max(MaxParticles, 0));
         count = Math.Min(count, particles.Length);
-        random = new ParticleRandom(UseAutoRandomSeed ? (uint)System.Random.Shared.Next() : RandomSeed);
+        random = new ParticleRandom((uint)(UseAutoRandomSeed ? System.Random.Shared.Next() : RandomSeed));
         cycleTime = 0f;
         rateDebt = 0f;
         IsPlaying = true;
