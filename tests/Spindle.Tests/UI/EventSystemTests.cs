@@ -129,20 +129,26 @@ public class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_group_that_ignores_its_parents_is_usable_inside_a_locked_one()
+    public void Nested_groups_lock_everything_below_unless_a_group_ignores_its_parents()
     {
         var outer = UiScene.Element("Outer", canvas, 0, 0, 1000, 1000);
         outer.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
         var inner = UiScene.Element("Inner", outer, 0, 0, 500, 500);
         inner.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
-        var locked = UiScene.Button("Locked", outer, 600, 600, 100, 100);
+        var nested = UiScene.Element("Nested", outer, 500, 500, 500, 500);
+        nested.SceneObject.AddComponent<CanvasGroup>();
+        var locked = UiScene.Button("Locked", nested, 100, 100, 100, 100);
+        Probe(UiScene.Panel("LockedPanel", nested, 300, 300, 100, 100));
         var free = UiScene.Button("Free", inner, 0, 0, 100, 100);
         var clicks = new List<string>();
         locked.OnClick.AddListener(() => clicks.Add("Locked"));
         free.OnClick.AddListener(() => clicks.Add("Free"));
 
         Tap(650, 650);
+        Tap(850, 850);
         Tap(50, 50);
+        Assert.False(locked.IsInteractable());
+        Assert.Empty(PointerProbe.Journal);
 
         Assert.Equal(["Free"], clicks);
     }

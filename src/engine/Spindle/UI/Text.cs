@@ -126,6 +126,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Text is drawn by the backend from <see cref="Lines"/>, not from triangles.</summary>
     internal override Texture? WriteGeometry(UiGeometryWriter writer, in UiQuad quad, Rect rect) => null;
 
     private void SetLayoutField<T>(ref T field, T value)
