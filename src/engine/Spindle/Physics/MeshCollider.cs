@@ -97,7 +97,7 @@ public sealed class MeshCollider : Collider
     {
         var current = mesh!;
         if (tree is null || !tree.Covers(current)) tree = new TriangleTree(current);
-        tree.Fit(current);
+        tree.Fit();
         return tree;
     }
 }

@@ -10,6 +10,7 @@ internal sealed class TriangleTree
     private const int LeafSize = 8;
     private const int MaxDepth = 64;
 
+    private readonly Mesh mesh;
     private readonly int[] triangles;
     private readonly int[] order;
     private readonly Node[] nodes;
@@ -34,6 +35,7 @@ internal sealed class TriangleTree
 
     public TriangleTree(Mesh mesh)
     {
+        this.mesh = mesh;
         triangles = mesh.Triangles;
         var count = triangles.Length / 3;
         order = new int[count];
@@ -51,11 +53,11 @@ internal sealed class TriangleTree
         leafVertices = distinct.ToArray();
     }
 
-    /// <summary>Whether this tree was built over <paramref name="mesh"/>'s current triangles.</summary>
-    public bool Covers(Mesh mesh) => ReferenceEquals(triangles, mesh.Triangles);
+    /// <summary>Whether this tree was built over <paramref name="other"/> as its triangles now are.</summary>
+    public bool Covers(Mesh other) => ReferenceEquals(mesh, other) && ReferenceEquals(triangles, other.Triangles);
 
     /// <summary>Brings the node boxes in line with the vertices, once per mesh version.</summary>
-    public void Fit(Mesh mesh)
+    public void Fit()
     {
         if (fittedVersion == mesh.Version) return;
         var vertices = mesh.Vertices;
