@@ -220,7 +220,7 @@ public static class SceneSerializer
             writer.WriteEndArray();
             return;
         }
-        if (IsRecord(value.GetType()))
+        if (SerializedFields.IsRecord(value.GetType()))
         {
             writer.WriteStartObject();
             WriteFields(writer, value, context);
@@ -455,7 +455,7 @@ public static class SceneSerializer
             foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, elementType, context));
             return list;
         }
-        if (IsRecord(type) && e.ValueKind == JsonValueKind.Object)
+        if (SerializedFields.IsRecord(type) && e.ValueKind == JsonValueKind.Object)
         {
             var record = Activator.CreateInstance(type, nonPublic: true)!;
             ReadFields(record, e, context);
@@ -470,10 +470,6 @@ public static class SceneSerializer
 
     private static Type? ElementType(Type listType) =>
         listType.IsArray ? listType.GetElementType() : listType.IsGenericType ? listType.GetGenericArguments()[0] : null;
-
-    private static bool IsRecord(Type type) =>
-        type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly &&
-        !typeof(EngineObject).IsAssignableFrom(type);
 
     private static ISceneValueConverter? FindConverter(Type type)
     {
