@@ -116,11 +116,19 @@ public sealed class Engine : IDisposable
     private void RunFixedSteps()
     {
         var step = TimeState.FixedDeltaTime;
-        while (TimeState.FixedAccumulator + 1e-9 >= step)
+        TimeState.InFixedStep = true;
+        try
         {
-            TimeState.FixedAccumulator -= step;
-            Physics.Step();
-            World.RunFixedUpdates();
+            while (TimeState.FixedAccumulator + 1e-9 >= step)
+            {
+                TimeState.FixedAccumulator -= step;
+                Physics.Step();
+                World.RunFixedUpdates();
+            }
+        }
+        finally
+        {
+            TimeState.InFixedStep = false;
         }
     }
 
