@@ -194,9 +194,10 @@ public sealed class Engine : IDisposable
         mainThreadQueue.Enqueue(action);
     }
 
+    // Only what was queued before this frame runs: an action that posts again waits for the next frame.
     private void DrainMainThreadQueue()
     {
-        while (mainThreadQueue.TryDequeue(out var action))
+        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--)
         {
             try
             {

@@ -215,7 +215,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         ResponseBody = outcome.Body;
         Error = outcome.Error;
         IsDone = true;
-        Completed?.Invoke(this);
+        Listeners.Raise(Completed, this, "web-request-completed");
     }
 
     private void ThrowIfSent()
