@@ -66,6 +66,30 @@ public class FrameTests : IDisposable
         }
     }
 
+    private sealed class AppProbe : Behaviour
+    {
+        protected override void OnAppPause(bool paused) => Journal.Add($"Pause {paused}");
+        protected override void OnAppQuit() => Journal.Add("Quit");
+    }
+
+    [Fact]
+    public void Pause_is_told_once_per_change_and_quit_once_before_the_quitting_event()
+    {
+        new SceneObject("App").AddComponent<AppProbe>();
+        var asleep = new SceneObject("Asleep");
+        asleep.AddComponent<AppProbe>();
+        asleep.SetActive(false);
+        t.Engine.Quitting += () => Journal.Add("Quitting");
+
+        t.Engine.SetAppPaused(true);
+        t.Engine.SetAppPaused(true);
+        t.Engine.SetAppPaused(false);
+        t.Engine.NotifyQuit();
+        t.Engine.NotifyQuit();
+
+        Assert.Equal(["Pause True", "Pause False", "Quit", "Quitting"], Journal);
+    }
+
     [Fact]
     public void Frame_time_is_clamped_scaled_and_counted()
     {

@@ -39,6 +39,23 @@ public class RobustnessTests : IDisposable
         Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Exception && e.Exception?.Message is "listener fault" or "completion fault"));
     }
 
+    private sealed class Faulty : Behaviour
+    {
+        protected override void OnUpdate() => throw new InvalidOperationException("update fault");
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_other_behaviours_run()
+    {
+        using var log = new LogCapture();
+        new SceneObject("Faulty").AddComponent<Faulty>();
+        new SceneObject("Healthy").AddComponent<Probe>();
+        t.Step(2);
+
+        Assert.Equal(2, Probe.Journal.Count(line => line == "Healthy.Update"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Exception && e.Message.StartsWith("Faulty on 'Faulty' threw: update fault")));
+    }
+
     [Fact]
     public void A_routine_waiting_on_a_load_whose_listener_throws_still_resumes()
     {
