@@ -122,7 +122,7 @@ public class RobustnessTests : IDisposable
         t.AddResource("Prefabs/Bad.json", """{ "objects": [ { "id": 1, "name": "X", "layer": -3 } ] }""");
         using var log = new LogCapture();
 
-        Assert.Null(Spindle.Resources.Load<SceneObject>("Prefabs/Bad"));
+        Assert.Null(Resources.Load<SceneObject>("Prefabs/Bad"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Resource 'Prefabs/Bad' could not be read"));
     }
 

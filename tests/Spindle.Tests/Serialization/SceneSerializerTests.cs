@@ -58,8 +58,8 @@ public class SceneSerializerTests : IDisposable
         all.componentRef = linker;
         all.self = all;
         all.slot = new Slot { name = "inside a record", link = linker };
-        all.picture = Spindle.Resources.Load<Texture>("Pictures/dot");
-        all.template = Spindle.Resources.Load<SceneObject>("Prefabs/Lamp");
+        all.picture = Resources.Load<Texture>("Pictures/dot");
+        all.template = Resources.Load<SceneObject>("Prefabs/Lamp");
         all.Hidden = 77;
         all.transientField = 99;
         return all;

@@ -1,7 +1,7 @@
 using Spindle.Tests.Serialization;
 using StbImageWriteSharp;
 
-namespace Spindle.Tests.Resources;
+namespace Spindle.Tests.ResourceLoading;
 
 public class ResourcesTests : IDisposable
 {
@@ -18,13 +18,13 @@ public class ResourcesTests : IDisposable
     {
         t.AddResource("Texts/greeting.txt", "hello");
 
-        var text = Spindle.Resources.Load<TextResource>("Texts/greeting");
+        var text = Resources.Load<TextResource>("Texts/greeting");
         Assert.Equal("hello", text?.Text);
         Assert.Equal("Texts/greeting", text?.ResourcePath);
-        Assert.Equal("hello", Spindle.Resources.Load<string>("Texts/greeting"));
+        Assert.Equal("hello", Resources.Load<string>("Texts/greeting"));
 
         File.WriteAllText(ResourceFile("Texts/greeting.txt"), "changed");
-        Assert.Same(text, Spindle.Resources.Load<TextResource>("Texts/greeting"));
+        Assert.Same(text, Resources.Load<TextResource>("Texts/greeting"));
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class ResourcesTests : IDisposable
         using (var file = File.Create(ResourceFile("TargetShapes/3.png")))
             new ImageWriter().WritePng(pixels, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
 
-        var texture = Spindle.Resources.Load<Texture>("TargetShapes/3");
+        var texture = Resources.Load<Texture>("TargetShapes/3");
 
         Assert.NotNull(texture);
         Assert.Equal((2, 2), (texture.Width, texture.Height));
@@ -50,7 +50,7 @@ public class ResourcesTests : IDisposable
         t.AddResource("Broken.png", "not a png");
         using var log = new LogCapture();
 
-        Assert.Null(Spindle.Resources.Load<Texture>("Broken"));
+        Assert.Null(Resources.Load<Texture>("Broken"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Resource 'Broken' could not be read"));
     }
 
@@ -63,7 +63,7 @@ public class ResourcesTests : IDisposable
                 { "id": 3, "type": "Spindle.Tests.Probe", "fields": { "label": "Lamp" } } ] } ] }
             """);
 
-        var template = Spindle.Resources.Load<SceneObject>("Prefabs/Lamp");
+        var template = Resources.Load<SceneObject>("Prefabs/Lamp");
 
         Assert.NotNull(template);
         Assert.Equal("Prefabs/Lamp", template.ResourcePath);
@@ -86,11 +86,11 @@ public class ResourcesTests : IDisposable
         t.AddResource("Broken.json", """{ "level": """);
         using var log = new LogCapture();
 
-        var settings = Spindle.Resources.Load<LevelSettings>("Settings");
+        var settings = Resources.Load<LevelSettings>("Settings");
         Assert.Equal(8, settings?.level);
         Assert.Equal(5, settings?.reward.amount);
 
-        Assert.Null(Spindle.Resources.Load<LevelSettings>("Broken"));
+        Assert.Null(Resources.Load<LevelSettings>("Broken"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Resource 'Broken' could not be read: The JSON text cannot be read as a LevelSettings"));
     }
 
@@ -104,7 +104,7 @@ public class ResourcesTests : IDisposable
         File.WriteAllText("/tmp/outside.txt", "secret");
         using var log = new LogCapture();
 
-        Assert.Null(Spindle.Resources.Load<string>(path));
+        Assert.Null(Resources.Load<string>(path));
         Assert.Contains($"Resource path '{path}' leaves the resources folder; refused.", log.Messages(LogLevel.Error));
     }
 
@@ -112,7 +112,7 @@ public class ResourcesTests : IDisposable
     public void A_missing_resource_is_a_warning_and_null()
     {
         using var log = new LogCapture();
-        Assert.Null(Spindle.Resources.Load<TextResource>("Nowhere/nothing"));
+        Assert.Null(Resources.Load<TextResource>("Nowhere/nothing"));
         Assert.Contains("Resource 'Nowhere/nothing' (TextResource) was not found.", log.Messages(LogLevel.Warning));
     }
 }
