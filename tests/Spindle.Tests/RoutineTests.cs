@@ -131,6 +131,16 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_real_time_wait_counts_the_clock_even_when_slow_frames_are_clamped()
+    {
+        var handle = runner.StartRoutine(runner.Record("real", new WaitForSecondsRealtime(1f)));
+        t.Step(3, 0.25); // each frame's delta is clamped to 0.1 s, but 0.75 s of real time have passed
+        Assert.True(handle.IsRunning);
+        t.Step(1, 0.25);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
     public void An_end_of_frame_wait_resumes_after_late_update_in_the_same_frame()
     {
         runner.LogFrames = true;
