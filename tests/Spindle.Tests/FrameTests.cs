@@ -90,6 +90,21 @@ public class FrameTests : IDisposable
         Assert.Equal(["Pause True", "Pause False", "Quit", "Quitting"], Journal);
     }
 
+    private sealed class Overloaded : Behaviour
+    {
+        protected override void OnUpdate() => Journal.Add("Update");
+
+        public void OnUpdate(int times) => Journal.Add($"Update {times}");
+    }
+
+    [Fact]
+    public void A_hook_with_an_unrelated_overload_of_its_name_still_runs()
+    {
+        new SceneObject("Overloaded").AddComponent<Overloaded>();
+        t.Step(2);
+        Assert.Equal(["Update", "Update"], Journal);
+    }
+
     [Fact]
     public void Frame_time_is_clamped_scaled_and_counted()
     {
