@@ -108,14 +108,6 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         headers.Add(new(name, value));
     }
 
-    /// <summary>The value set for header <paramref name="name"/>, or none.</summary>
-    public string? GetHeader(string name)
-    {
-        foreach (var h in headers)
-            if (string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)) return h.Value;
-        return null;
-    }
-
     /// <summary>Starts the transfer and returns this request, so a routine can write
     /// <c>yield return request.Send();</c>. A request is sent once.</summary>
     public WebRequest Send()
@@ -137,19 +129,16 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return this;
     }
 
-    /// <summary>Ends a request in flight now, with <see cref="WebRequestResult.Aborted"/>; ignored once done.</summary>
+    /// <summary>Ends a request in flight now, with <see cref="WebRequestResult.Aborted"/>; ignored before sending and once done.</summary>
     public void Abort()
     {
-        if (IsDone) return;
+        if (!IsSent || IsDone) return;
         abort?.Cancel();
         Finish(new Outcome(WebRequestResult.Aborted, 0, [], "The request was aborted."));
     }
 
     /// <summary>Aborts the request if it is still in flight.</summary>
-    public void Dispose()
-    {
-        if (IsSent) Abort();
-    }
+    public void Dispose() => Abort();
 
     private HttpRequestMessage BuildMessage(Uri uri)
     {
