@@ -19,6 +19,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     private const string UnknownPayloadType = "unknown";
     private const float SecondsBetweenRetries = 0.5f;
     private const float SecondsBetweenRetryCycles = 5f;
+    private const float SecondsBetweenReachabilityTests = 1f;
 
     private readonly List<EventBase> _failedEvents = [];
     private readonly HashSet<string> _sessionEventIds = [];
@@ -94,12 +95,20 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 
     private IEnumerator RetryFailedEvents()
     {
-        var due = new WaitUntil(() => InternetConnectionUtils.IsConnected() && _failedEvents.Count > 0);
+        var anyFailed = new WaitUntil(() => _failedEvents.Count > 0);
+        var offline = new WaitForSecondsRealtime(SecondsBetweenReachabilityTests);
         var betweenRetries = new WaitForSeconds(SecondsBetweenRetries);
         var betweenCycles = new WaitForSeconds(SecondsBetweenRetryCycles);
         while (true)
         {
-            yield return due;
+            yield return anyFailed;
+            // Reading reachability probes every network link (about half a millisecond and tens of kilobytes of
+            // garbage), so while offline it is tested once a second rather than every frame.
+            if (!InternetConnectionUtils.IsConnected())
+            {
+                yield return offline;
+                continue;
+            }
             Log.Info($"Retrying {_failedEvents.Count} failed events");
             // A copy: the handlers change the list while the cycle runs.
             foreach (var item in _failedEvents.ToArray())

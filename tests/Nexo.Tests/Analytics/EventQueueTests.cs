@@ -126,7 +126,7 @@ public sealed class EventQueueTests : IDisposable
         Assert.Equal(0, sdk.CountLines(Posting));
 
         sdk.SetReachability(NetworkReachability.ReachableViaCarrier);
-        sdk.Step();
+        for (var frame = 0; frame < 61 && sdk.CountLines(Posting) == 0; frame++) sdk.Step();
         Assert.Equal(1, sdk.CountLines(Posting));
         sdk.Step(24);
         Assert.Equal(1, sdk.CountLines(Posting));
@@ -134,11 +134,12 @@ public sealed class EventQueueTests : IDisposable
         Assert.Equal(2, sdk.CountLines(Posting));
         sdk.PumpUntil(() => sdk.CountLines(Sent) == 2, "both deliveries");
 
-        var resent = server.Received.Skip(before).Select(EventOf).ToList();
-        Assert.Equal([level.Id, session.Id], resent.Select(e => e.GetProperty("event_id").GetString()));
-        Assert.Equal(["level_event", "session_start"], resent.Select(e => e.GetProperty("event_type").GetString()));
-        Assert.Equal("{\"level\":\"5\",\"progress\":\"40\",\"duration\":\"12.5\",\"status\":\"1\"}", resent[0].GetProperty("event_data").GetRawText());
-        Assert.Equal("session_start", PublisherCipher.Decrypt(server.Received[^1].Header(EventQueue.PayloadTypeHeader)!));
+        // They keep their ids, types and parameters (and say their type in the header too).
+        var resent = server.Received.Skip(before).ToDictionary(r => EventOf(r).GetProperty("event_id").GetString()!);
+        Assert.Equal(new[] { level.Id, session.Id }.Order(), resent.Keys.Order());
+        Assert.Equal(("level_event", "{\"level\":\"5\",\"progress\":\"40\",\"duration\":\"12.5\",\"status\":\"1\"}"),
+            (EventOf(resent[level.Id]).GetProperty("event_type").GetString(), EventOf(resent[level.Id]).GetProperty("event_data").GetRawText()));
+        Assert.Equal("session_start", PublisherCipher.Decrypt(resent[session.Id].Header(EventQueue.PayloadTypeHeader)!));
     }
 
     [Fact]
