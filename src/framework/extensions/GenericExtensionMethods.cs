@@ -2,7 +2,7 @@ using System.Text;
 
 namespace QuillGames.Extensions;
 
-/// <summary>Helpers on values of any type: Roman numerals and stepping through enumerations.</summary>
+/// <summary>Helpers on values of any type: random picks, Roman numerals and stepping through enumerations.</summary>
 public static class GenericExtensionMethods
 {
     private const int RomanLimit = 4000;
@@ -12,6 +12,9 @@ public static class GenericExtensionMethods
         (1000, "M"), (900, "CM"), (500, "D"), (400, "CD"), (100, "C"), (90, "XC"),
         (50, "L"), (40, "XL"), (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I"),
     ];
+
+    /// <summary>An element at a uniformly drawn index; an empty list fails with an index error.</summary>
+    public static T GetRandom<T>(this IList<T> source) => source[Random.Shared.Next(source.Count)];
 
     /// <summary>The Roman numeral of <paramref name="number"/>: empty for 0, refused below 0 and from 4000 on.</summary>
     public static string ToRoman(this int number)

@@ -30,6 +30,18 @@ public class GenericExtensionMethodsTests
     }
 
     [Fact]
+    public void Get_random_draws_every_index_and_fails_on_an_empty_list()
+    {
+        var source = new List<string> { "a", "b", "c" };
+        var drawn = new HashSet<string>();
+        for (var i = 0; i < 200; i++) drawn.Add(source.GetRandom());
+
+        Assert.Equal(["a", "b", "c"], drawn.Order());
+        Assert.Equal("only", new[] { "only" }.GetRandom());
+        Assert.Throws<ArgumentOutOfRangeException>(() => new List<int>().GetRandom());
+    }
+
+    [Fact]
     public void Next_and_previous_step_through_an_enumeration_and_wrap()
     {
         Assert.Equal(DayOfWeek.Monday, DayOfWeek.Sunday.Next());
