@@ -43,11 +43,6 @@ public sealed record AppOptions
                 return null;
             }
         }
-        if (options.Headless && options.ScreenshotFile is not null)
-        {
-            error = "--screenshot needs the window; it cannot be combined with --headless";
-            return null;
-        }
         return options;
     }
 

@@ -21,6 +21,7 @@ using var engine = new Engine(new EngineOptions
 
 if (options.Headless)
 {
+    if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
     var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
     Log.Info($"Weftline ran {frames} frames headless.");
     return 0;
