@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Spindle.UI;
 
 namespace Spindle.Raylib;
 
@@ -12,6 +13,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly InputPump input = new();
     private readonly AppPauseTracker pause = new();
+    private readonly FontFace font;
     private readonly FrameRenderer renderer;
     private bool disposed;
 
@@ -19,7 +21,9 @@ public sealed class WindowHost : IDisposable
     {
         Engine = engine;
         Options = options;
-        renderer = new FrameRenderer();
+        font = FontFace.Load(FontLocator.Find());
+        Text.Measurer = new FontTextMeasurer(font);
+        renderer = new FrameRenderer(font);
         engine.AddFrameHook(FrameStage.Draw, renderer);
         SyncScreen();
     }
@@ -120,6 +124,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         if (!Engine.IsDisposed) Engine.RemoveFrameHook(FrameStage.Draw, renderer);
         renderer.Dispose();
+        font.Dispose();
         RL.CloseWindow();
         if (open == this) open = null;
     }
