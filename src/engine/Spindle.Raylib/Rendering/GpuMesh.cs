@@ -28,9 +28,9 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     public int LastUsedFrame { get; set; }
 
     /// <summary>Brings the GPU copy up to date with <paramref name="source"/> if it changed since the last upload.</summary>
-    public void Refresh(Mesh source)
+    public GpuRefresh Refresh(Mesh source)
     {
-        if (source.Version == UploadedVersion) return;
+        if (source.Version == UploadedVersion) return GpuRefresh.None;
         UploadedVersion = source.Version;
         if (source.VertexCount != native.VertexCount || source.TriangleCount != native.TriangleCount)
         {
@@ -38,7 +38,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
             Allocate(source);
             Fill(source);
             RL.UploadMesh(ref native, true);
-            return;
+            return GpuRefresh.Recreated;
         }
         Fill(source);
         var n = native.VertexCount;
@@ -47,6 +47,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         RL.UpdateMeshBuffer(native, 2, native.Normals, n * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(native, 3, native.Colors, n * 4, 0);
         Rlgl.UpdateVertexBufferElements(native.VboId[6], native.Indices, native.TriangleCount * 3 * sizeof(ushort), 0);
+        return GpuRefresh.Updated;
     }
 
     private void Allocate(Mesh source)

@@ -4,7 +4,7 @@ namespace Spindle.Raylib;
 
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
 /// version moves; copies not drawn for a while (the objects of an unloaded scene) are released.</summary>
-internal sealed class GpuResources : IDisposable
+internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
 
@@ -32,8 +32,13 @@ internal sealed class GpuResources : IDisposable
             }
             gpu = new GpuMesh(mesh);
             meshes.Add(mesh, gpu);
+            statistics.MeshesCreated++;
         }
-        gpu.Refresh(mesh);
+        switch (gpu.Refresh(mesh))
+        {
+            case GpuRefresh.Updated: statistics.MeshesUpdated++; break;
+            case GpuRefresh.Recreated: statistics.MeshesCreated++; break;
+        }
         gpu.LastUsedFrame = frame;
         native = gpu.Native;
         return true;
@@ -47,8 +52,9 @@ internal sealed class GpuResources : IDisposable
         {
             gpu = new GpuTexture(texture);
             textures.Add(texture, gpu);
+            statistics.TexturesCreated++;
         }
-        gpu.Refresh(texture);
+        if (gpu.Refresh(texture) != GpuRefresh.None) statistics.TexturesUpdated++;
         gpu.LastUsedFrame = frame;
         return gpu.Native;
     }

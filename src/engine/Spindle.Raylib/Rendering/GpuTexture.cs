@@ -26,12 +26,13 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     public int LastUsedFrame { get; set; }
 
-    public void Refresh(Texture source)
+    public GpuRefresh Refresh(Texture source)
     {
-        if (source.Version == UploadedVersion) return;
+        if (source.Version == UploadedVersion) return GpuRefresh.None;
         UploadedVersion = source.Version;
         fixed (byte* pixels = source.Pixels) RL.UpdateTexture(native, pixels);
         RL.GenTextureMipmaps(ref native);
+        return GpuRefresh.Updated;
     }
 
     public void Dispose() => RL.UnloadTexture(native);

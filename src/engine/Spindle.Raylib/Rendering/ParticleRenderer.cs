@@ -7,11 +7,12 @@ namespace Spindle.Raylib;
 /// rotation, blended and without writing depth (they never hide one another or the world behind).</summary>
 internal static class ParticleRenderer
 {
-    /// <summary>Call between the camera's begin and end, after the meshes.</summary>
-    public static void Draw(Camera camera)
+    /// <summary>Call between the camera's begin and end, after the meshes. Returns how many particles it drew.</summary>
+    public static int Draw(Camera camera)
     {
         var systems = Renderables.ParticleSystems;
-        if (systems.Count == 0) return;
+        if (systems.Count == 0) return 0;
+        var drawn = 0;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var texture = Rlgl.GetTextureIdDefault();
@@ -22,10 +23,12 @@ internal static class ParticleRenderer
         {
             var particles = systems[s].Particles;
             for (var i = 0; i < particles.Length; i++) DrawParticle(particles[i], right, up, texture);
+            drawn += particles.Length;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return drawn;
     }
 
     private static void DrawParticle(in Particle particle, Vector3 right, Vector3 up, uint texture)

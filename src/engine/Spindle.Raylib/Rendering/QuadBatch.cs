@@ -33,18 +33,20 @@ internal static class QuadBatch
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>One triangle with a texture coordinate per corner.</summary>
+    /// <summary>One triangle with a texture coordinate per corner, sent as a quad whose last two corners
+    /// coincide: raylib's batch keeps a texture only across draws of one mode, and the UI draws quads.</summary>
     public static void Triangle(uint texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Raylib_cs.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uvA.X, uvA.Y);
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.TexCoord2f(uvB.X, uvB.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.TexCoord2f(uvC.X, uvC.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);

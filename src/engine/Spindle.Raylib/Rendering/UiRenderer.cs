@@ -11,11 +11,12 @@ internal sealed class UiRenderer(GpuResources gpu, FontFace font)
 {
     private readonly UiDrawList drawList = new();
 
-    public void Draw()
+    /// <summary>Draws the UI; returns how many graphics it drew.</summary>
+    public int Draw()
     {
         drawList.Build();
         var items = drawList.Items;
-        if (items.Count == 0) return;
+        if (items.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         // Mirrored elements wind the other way; the UI is flat, so nothing needs culling.
         Rlgl.DisableBackfaceCulling();
@@ -27,6 +28,7 @@ internal sealed class UiRenderer(GpuResources gpu, FontFace font)
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        return items.Count;
     }
 
     private void DrawTriangles(in UiDrawItem item)

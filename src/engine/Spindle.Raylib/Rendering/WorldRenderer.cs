@@ -23,7 +23,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         material.Shader = shader.Shader;
     }
 
-    public void Draw(Camera camera)
+    public void Draw(Camera camera, RenderStatistics statistics)
     {
         Rlgl.DrawRenderBatchActive();
         BeginCamera(camera);
@@ -41,17 +41,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 transparent.Add(new TransparentDraw(renderer, Vector3.DistanceSquared(center, eye)));
                 continue;
             }
-            DrawMesh(renderer, mesh);
+            if (DrawMesh(renderer, mesh)) statistics.MeshesDrawn++;
         }
         if (transparent.Count > 0)
         {
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var draw in transparent) DrawMesh(draw.Renderer, draw.Renderer.Mesh!);
+            foreach (var draw in transparent)
+                if (DrawMesh(draw.Renderer, draw.Renderer.Mesh!)) statistics.MeshesDrawn++;
             Rlgl.EnableDepthMask();
         }
         transparent.Clear();
-        ParticleRenderer.Draw(camera);
+        statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
     }
 
@@ -84,9 +85,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shader.SetFrame(light.Direction, color, eye);
     }
 
-    private void DrawMesh(MeshRenderer renderer, Mesh mesh)
+    private bool DrawMesh(MeshRenderer renderer, Mesh mesh)
     {
-        if (!gpu.TryGetMesh(mesh, out var native)) return;
+        if (!gpu.TryGetMesh(mesh, out var native)) return false;
         var surface = renderer.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(surface.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
@@ -94,6 +95,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // raylib reads matrices for column vectors: the transpose of the engine's row-vector matrix.
         RL.DrawMesh(native, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         if (surface.TwoSided) Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
     public void Dispose()

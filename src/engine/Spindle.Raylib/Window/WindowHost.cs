@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Spindle.UI;
@@ -23,7 +24,7 @@ public sealed class WindowHost : IDisposable
         Options = options;
         font = FontFace.Load(FontLocator.Find());
         Text.Measurer = new FontTextMeasurer(font);
-        renderer = new FrameRenderer(font);
+        renderer = new FrameRenderer(font, Statistics);
         engine.AddFrameHook(FrameStage.Draw, renderer);
         SyncScreen();
     }
@@ -31,6 +32,9 @@ public sealed class WindowHost : IDisposable
     public Engine Engine { get; }
 
     public WindowOptions Options { get; }
+
+    /// <summary>What the backend uploaded and drew, and how long the last frame's parts took.</summary>
+    public RenderStatistics Statistics { get; } = new();
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -71,12 +75,16 @@ public sealed class WindowHost : IDisposable
             SyncPause();
             input.Pump();
             RL.BeginDrawing();
+            var tickStart = Stopwatch.GetTimestamp();
             Engine.Tick();
+            Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             FrameCount++;
             var last = Engine.QuitRequested || FrameCount >= Options.Frames;
             if (Input.GetKeyDown(Key.F12)) SaveF12Screenshot();
             if (last && Options.ScreenshotFile is not null) SaveScreenshot(Options.ScreenshotFile);
+            var presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            Statistics.PresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
             if (last) break;
         }
         Engine.NotifyQuit();
