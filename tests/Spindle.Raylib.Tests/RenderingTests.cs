@@ -187,6 +187,26 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal(Text.Measurer.MeasureWidth("Wi", 40f), 2 * Text.Measurer.MeasureWidth("Wi", 20f), 3);
     }
 
+    [WindowFact]
+    public void Without_a_readable_font_text_falls_back_to_the_built_in_one_with_a_warning()
+    {
+        using var log = new LogCapture();
+        var shot = Path.Combine(test.Root, "fallback.png");
+        var host = test.Open(new WindowOptions { Width = 300, Height = 200, Frames = 3, ScreenshotFile = shot, FontFile = Path.Combine(test.Root, "missing.ttf") });
+        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var text = Element<Text>(canvasObject.Transform, new Vector2(150, 100), new Vector2(280, 60));
+        text.Content = "Fallback";
+        text.FontSize = 40;
+        text.Color = Color.White;
+
+        host.Run(null);
+
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("built-in bitmap font"));
+        var region = new Rect(10, 70, 280, 60);
+        Assert.InRange(Screenshot.Read(shot).FractionUnlike(region, new Color(0.12f, 0.13f, 0.16f)), 0.05, 0.7);
+    }
+
     private T Element<T>(Transform parent, Vector2 center, Vector2 size) where T : Graphic, new()
     {
         var obj = SceneObject.Create<RectTransform>(typeof(T).Name);

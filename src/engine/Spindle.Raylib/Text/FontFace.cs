@@ -48,8 +48,9 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (file is not null)
         {
-            var font = LoadAtlas(file, MetricSize);
+            var font = File.Exists(file) ? LoadAtlas(file, MetricSize) : default;
             if (font.GlyphCount > 0 && font.Texture.Id != 0) return new FontFace(file, font);
+            if (font.GlyphCount > 0) RL.UnloadFont(font);
             Log.Warning($"The font '{file}' could not be read; UI text uses the built-in bitmap font.");
         }
         else

@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
     {
         Engine = engine;
         Options = options;
-        font = FontFace.Load(FontLocator.Find());
+        font = FontFace.Load(options.FontFile ?? FontLocator.Find());
         Text.Measurer = new FontTextMeasurer(font);
         renderer = new FrameRenderer(font, Statistics);
         engine.AddFrameHook(FrameStage.Draw, renderer);

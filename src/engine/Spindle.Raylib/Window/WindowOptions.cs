@@ -21,6 +21,9 @@ public sealed record WindowOptions
     /// <summary>The folder F12 saves screenshots into (the data directory).</summary>
     public string? ScreenshotDirectory { get; init; }
 
+    /// <summary>The TrueType font the UI is drawn with; when null, DejaVu Sans found through fontconfig.</summary>
+    public string? FontFile { get; init; }
+
     /// <summary>Frames per second the loop is held to (vsync is asked for as well); 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
 }
