@@ -67,6 +67,34 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void Opaque_meshes_cast_shadows_along_the_light_and_transparent_ones_do_not()
+    {
+        var shot = Path.Combine(test.Root, "shadow.png");
+        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 3, ScreenshotFile = shot });
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 8f, -6f);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        var camera = cameraObject.AddComponent<Camera>();
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        AddMesh(ProceduralMesh.Plane(8f, 8f, 1, 1).Build(), Vector3.Zero, new Material(Color.White));
+        AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(-1.5f, 2f, 0f), new Material(Color.White));
+        AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(1.5f, 2f, 0f), new Material(new Color(1f, 1f, 1f, 0.3f)) { Transparent = true });
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        int Brightness(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            var (r, g, b) = image.At((int)p.X, (int)p.Y);
+            return r + g + b;
+        }
+        var open = Brightness(new Vector3(0f, 0f, -1.5f));
+        Assert.True(Brightness(new Vector3(-1.5f, 0f, 0f)) < open - 60, "the board under the opaque box lies in its shadow");
+        Assert.InRange(Brightness(new Vector3(1.5f, 0f, 0f)), open - 15, open + 15);
+    }
+
+    [WindowFact]
     public void A_texture_shared_by_materials_is_uploaded_once_and_again_only_when_its_pixels_change()
     {
         var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 6 });

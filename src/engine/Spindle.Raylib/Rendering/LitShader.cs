@@ -44,7 +44,27 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform float directShare;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
         out vec4 finalColor;
+
+        // 1 where the light reaches the point, 0 in full shadow; a 3 × 3 filter softens the edges.
+        float Lit(vec3 n, vec3 toLight)
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragPosition + n * 0.01, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.001);
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return mix(1.0, lit / 9.0, shadowStrength);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -55,9 +75,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             float shine = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.12;
-            vec3 direct = lightColor * diffuse * directShare;
-            vec3 lit = base.rgb * (ambient + direct) + lightColor * shine * diffuse;
-            finalColor = vec4(lit, base.a);
+            float lit = diffuse > 0.0 ? Lit(n, toLight) : 1.0;
+            vec3 direct = lightColor * diffuse * directShare * lit;
+            vec3 color = base.rgb * (ambient + direct) + lightColor * shine * diffuse * lit;
+            finalColor = vec4(color, base.a);
         }
         """;
 
@@ -68,12 +89,21 @@ internal sealed unsafe class LitShader : IDisposable
     /// white surface under a high sun comes out just short of white.</summary>
     private const float DirectShare = 0.6f;
 
+    /// <summary>How much of the direct light a shadow takes away; the sky still lights what lies in it.</summary>
+    private const float ShadowStrength = 0.85f;
+
+    /// <summary>A texture unit raylib's meshes and batches leave alone (they use the first few).</summary>
+    private const int ShadowTextureSlot = 7;
+
     private readonly int lightDirection;
     private readonly int lightColor;
     private readonly int skyAmbient;
     private readonly int groundAmbient;
     private readonly int viewPosition;
     private readonly int directShare;
+    private readonly int lightViewProjection;
+    private readonly int shadowMap;
+    private readonly int shadowStrength;
 
     public LitShader()
     {
@@ -85,6 +115,9 @@ internal sealed unsafe class LitShader : IDisposable
         groundAmbient = RL.GetShaderLocation(Shader, "groundAmbient");
         viewPosition = RL.GetShaderLocation(Shader, "viewPosition");
         directShare = RL.GetShaderLocation(Shader, "directShare");
+        lightViewProjection = RL.GetShaderLocation(Shader, "lightViewProjection");
+        shadowMap = RL.GetShaderLocation(Shader, "shadowMap");
+        shadowStrength = RL.GetShaderLocation(Shader, "shadowStrength");
     }
 
     public Shader Shader { get; }
@@ -100,6 +133,21 @@ internal sealed unsafe class LitShader : IDisposable
         Set(viewPosition, camera);
         var share = DirectShare;
         RL.SetShaderValue(Shader, directShare, &share, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from <paramref name="depthTexture"/> (seen through <paramref name="worldToLight"/>, row
+    /// vectors), or none when <paramref name="depthTexture"/> is 0.</summary>
+    public void SetShadows(uint depthTexture, Matrix4x4 worldToLight)
+    {
+        var strength = depthTexture == 0 ? 0f : ShadowStrength;
+        RL.SetShaderValue(Shader, shadowStrength, &strength, ShaderUniformDataType.Float);
+        if (depthTexture == 0) return;
+        RL.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(worldToLight));
+        var slot = ShadowTextureSlot;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(depthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        RL.SetShaderValue(Shader, shadowMap, &slot, ShaderUniformDataType.Int);
     }
 
     private void Set(int location, Vector3 value) => RL.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

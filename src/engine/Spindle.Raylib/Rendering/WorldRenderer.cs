@@ -12,6 +12,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
+    private readonly ShadowMap shadows = new();
     private readonly Raylib_cs.Material material;
     private readonly List<TransparentDraw> transparent = [];
     private readonly TransparentDraw.FarthestFirst farthestFirst = new();
@@ -25,10 +26,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Camera camera, RenderStatistics statistics)
     {
-        Rlgl.DrawRenderBatchActive();
-        BeginCamera(camera);
-        SetLight(camera.Transform.Position);
         var renderers = Renderables.MeshRenderers;
+        Rlgl.DrawRenderBatchActive();
+        var lightDirection = SetLight(camera.Transform.Position);
+        var shadowed = shadows.Render(lightDirection, renderers, gpu);
+        shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+        BeginCamera(camera);
         transparent.Clear();
         var eye = camera.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
@@ -72,17 +75,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetLight(Vector3 eye)
+    /// <summary>Sets the frame's light on the shader and answers the direction it travels in.</summary>
+    private Vector3 SetLight(Vector3 eye)
     {
         var lights = Renderables.Lights;
         if (lights.Count == 0)
         {
             shader.SetFrame(DefaultLightDirection, new Vector3(0.85f), eye);
-            return;
+            return DefaultLightDirection;
         }
         var light = lights[0];
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         shader.SetFrame(light.Direction, color, eye);
+        return light.Direction;
     }
 
     private bool DrawMesh(MeshRenderer renderer, Mesh mesh)
@@ -100,6 +105,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        shadows.Dispose();
         shader.Dispose();
         // The material's maps are raylib's; its shader is the lit shader, released above.
         RL.MemFree(material.Maps);
