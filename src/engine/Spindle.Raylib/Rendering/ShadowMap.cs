@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>A depth picture of the opaque world as the directional light sees it, fitted around the opaque
-/// meshes, so the lit shader can darken what lies behind them: carpets and rolls cast shadows on the board.</summary>
+/// <summary>A depth picture of the opaque world as the directional light sees it, fitted around the meshes
+/// that cast, so the lit shader can darken what lies behind them: carpets and rolls cast shadows on the board.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
@@ -51,11 +51,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the light's clip space (row vectors), as of the last <see cref="Render"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Renders the opaque meshes' depth along <paramref name="lightDirection"/>; false when there is
-    /// nothing to cast a shadow.</summary>
-    public bool Render(Vector3 lightDirection, IReadOnlyList<MeshRenderer> renderers, GpuResources gpu)
+    /// <summary>Renders the depth of <paramref name="casters"/> along <paramref name="lightDirection"/>; false
+    /// when there is nothing to cast a shadow.</summary>
+    public bool Render(Vector3 lightDirection, ReadOnlySpan<MeshDraw> casters)
     {
-        if (!IsAvailable || !TryFit(renderers, out var center, out var radius)) return false;
+        if (!IsAvailable || !TryFit(casters, out var center, out var radius)) return false;
         var direction = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Transform.LookRotation(direction, up);
@@ -79,30 +79,22 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         // Carpets are single sheets: both sides must cast.
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.Material.Transparent || renderer.Mesh is not { } mesh || !gpu.TryGetMesh(mesh, out var native)) continue;
-            RL.DrawMesh(native, depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-        }
+        foreach (var caster in casters) RL.DrawMesh(caster.Native, depthMaterial, Matrix4x4.Transpose(caster.World));
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
         LightViewProjection = view * projection;
         return true;
     }
 
-    /// <summary>The sphere around the world boxes of the opaque meshes.</summary>
-    private static bool TryFit(IReadOnlyList<MeshRenderer> renderers, out Vector3 center, out float radius)
+    /// <summary>The sphere around the casters' world boxes.</summary>
+    private static bool TryFit(ReadOnlySpan<MeshDraw> casters, out Vector3 center, out float radius)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (var i = 0; i < renderers.Count; i++)
+        foreach (var caster in casters)
         {
-            var renderer = renderers[i];
-            if (renderer.Material.Transparent || renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
-            var box = mesh.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix);
-            min = Vector3.Min(min, box.Min);
-            max = Vector3.Max(max, box.Max);
+            min = Vector3.Min(min, caster.WorldBox.Min);
+            max = Vector3.Max(max, caster.WorldBox.Max);
         }
         center = (min + max) * 0.5f;
         radius = Vector3.Distance(min, max) * 0.5f;

@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>Draws the 3D world from a camera: opaque meshes first, then transparent ones from far to near
-/// without writing depth, then particles.</summary>
+/// <summary>Draws the 3D world from a camera: the opaque meshes' shadows, the opaque meshes, then transparent
+/// ones from far to near without writing depth, then particles.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>The light used when a scene has none: from above, a little from the front and the left.</summary>
@@ -14,8 +15,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
     private readonly Raylib_cs.Material material;
-    private readonly List<TransparentDraw> transparent = [];
-    private readonly TransparentDraw.FarthestFirst farthestFirst = new();
+    private readonly List<MeshDraw> opaque = [];
+    private readonly List<MeshDraw> transparent = [];
+    private readonly MeshDraw.FarthestFirst farthestFirst = new();
 
     public WorldRenderer(GpuResources gpu)
     {
@@ -26,37 +28,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Camera camera, RenderStatistics statistics)
     {
-        var renderers = Renderables.MeshRenderers;
+        Collect(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         var lightDirection = SetLight(camera.Transform.Position);
-        var shadowed = shadows.Render(lightDirection, renderers, gpu);
+        var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque));
         shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
         BeginCamera(camera);
+        foreach (var draw in opaque) DrawMesh(draw);
+        Rlgl.DisableDepthMask();
+        foreach (var draw in transparent) DrawMesh(draw);
+        Rlgl.EnableDepthMask();
+        statistics.MeshesDrawn = opaque.Count + transparent.Count;
+        statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
+        RL.EndMode3D();
+        opaque.Clear();
         transparent.Clear();
-        var eye = camera.Transform.Position;
+    }
+
+    /// <summary>Brings the live renderers' meshes up to date on the GPU and sorts them into opaque and transparent.</summary>
+    private void Collect(Vector3 eye)
+    {
+        var renderers = Renderables.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is not { } mesh) continue;
+            if (renderer.Mesh is not { } mesh || !gpu.TryGetMesh(mesh, out var native)) continue;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var box = mesh.Bounds.Transformed(world);
             if (renderer.Material.Transparent)
-            {
-                var center = Vector3.Transform(mesh.Bounds.Center, renderer.Transform.LocalToWorldMatrix);
-                transparent.Add(new TransparentDraw(renderer, Vector3.DistanceSquared(center, eye)));
-                continue;
-            }
-            if (DrawMesh(renderer, mesh)) statistics.MeshesDrawn++;
+                transparent.Add(new MeshDraw(native, world, box, renderer.Material, Vector3.DistanceSquared(box.Center, eye)));
+            else
+                opaque.Add(new MeshDraw(native, world, box, renderer.Material));
         }
-        if (transparent.Count > 0)
-        {
-            transparent.Sort(farthestFirst);
-            Rlgl.DisableDepthMask();
-            foreach (var draw in transparent)
-                if (DrawMesh(draw.Renderer, draw.Renderer.Mesh!)) statistics.MeshesDrawn++;
-            Rlgl.EnableDepthMask();
-        }
-        transparent.Clear();
-        statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
-        RL.EndMode3D();
+        transparent.Sort(farthestFirst);
     }
 
     private static void BeginCamera(Camera camera)
@@ -90,17 +94,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return light.Direction;
     }
 
-    private bool DrawMesh(MeshRenderer renderer, Mesh mesh)
+    private void DrawMesh(in MeshDraw draw)
     {
-        if (!gpu.TryGetMesh(mesh, out var native)) return false;
-        var surface = renderer.Material;
+        var surface = draw.Surface;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(surface.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
         if (surface.TwoSided) Rlgl.DisableBackfaceCulling();
         // raylib reads matrices for column vectors: the transpose of the engine's row-vector matrix.
-        RL.DrawMesh(native, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        RL.DrawMesh(draw.Native, material, Matrix4x4.Transpose(draw.World));
         if (surface.TwoSided) Rlgl.EnableBackfaceCulling();
-        return true;
     }
 
     public void Dispose()
@@ -109,13 +111,5 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shader.Dispose();
         // The material's maps are raylib's; its shader is the lit shader, released above.
         RL.MemFree(material.Maps);
-    }
-
-    private readonly record struct TransparentDraw(MeshRenderer Renderer, float DistanceSquared)
-    {
-        public sealed class FarthestFirst : IComparer<TransparentDraw>
-        {
-            public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-        }
     }
 }
