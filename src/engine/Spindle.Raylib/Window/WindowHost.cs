@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly AppPauseTracker pause = new();
     private readonly FontFace font;
     private readonly FrameRenderer renderer;
+    private bool appPaused;
     private bool disposed;
 
     private WindowHost(Engine engine, WindowOptions options)
@@ -50,7 +51,7 @@ public sealed class WindowHost : IDisposable
 
         RaylibDiagnostics.Install();
         RaylibDiagnostics.SetQuiet(true);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RaylibDiagnostics.SetQuiet(false);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException($"no window could be opened on display {DisplayProbe.Name}");
@@ -100,8 +101,14 @@ public sealed class WindowHost : IDisposable
         if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
     }
 
-    private void SyncPause() =>
-        Engine.SetAppPaused(pause.IsPaused(RL.IsWindowFocused(), RL.IsWindowMinimized() || RL.IsWindowHidden()));
+    private void SyncPause()
+    {
+        var paused = pause.IsPaused(RL.IsWindowFocused(), RL.IsWindowMinimized() || RL.IsWindowHidden());
+        // Told only on a change: the engine's call builds its broadcast even when nothing changed.
+        if (paused == appPaused) return;
+        appPaused = paused;
+        Engine.SetAppPaused(paused);
+    }
 
     private void SaveF12Screenshot()
     {

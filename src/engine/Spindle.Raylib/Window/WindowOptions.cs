@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>The TrueType font the UI is drawn with; when null, DejaVu Sans found through fontconfig.</summary>
     public string? FontFile { get; init; }
 
-    /// <summary>Frames per second the loop is held to (vsync is asked for as well); 0 runs unthrottled.</summary>
+    /// <summary>Frames per second the loop is held to; 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Whether buffer swaps wait for the display's refresh (benchmarks turn it off).</summary>
+    public bool VSync { get; init; } = true;
 }
