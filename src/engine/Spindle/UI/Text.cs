@@ -19,6 +19,7 @@ public sealed class Text : Graphic
     private readonly List<TextLine> lines = [];
     private readonly List<(int Start, int Length, float Width)> breaks = [];
     private bool layoutDirty = true;
+    private bool brokeWord;
     private Vector2 laidOutSize;
     private int laidOutMeasurerVersion = -1;
     private float layoutFontSize;
@@ -65,7 +66,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Whether the text takes the largest size between <see cref="BestFitMinSize"/> and
-    /// <see cref="BestFitMaxSize"/> at which it fits its rectangle (the minimum when none fits).</summary>
+    /// <see cref="BestFitMaxSize"/> at which it fits its rectangle without breaking a word (the minimum
+    /// when none fits).</summary>
     public bool BestFit
     {
         get => bestFit;
@@ -124,6 +126,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Text is drawn by the backend from <see cref="Lines"/>, not from triangles.</summary>
     internal override Texture? WriteGeometry(UiGeometryWriter writer, in UiQuad quad, Rect rect) => null;
 
     private void SetLayoutField<T>(ref T field, T value)
@@ -192,10 +195,11 @@ public sealed class Text : Graphic
         return best;
     }
 
+    /// <summary>Whether the text set at <paramref name="size"/> fits the rectangle without breaking a word.</summary>
     private bool Fits(ITextMeasurer measurer, int size, Rect rect)
     {
         BreakLines(measurer, size, rect.Width);
-        if (breaks.Count * measurer.LineHeight(size) * lineSpacing > rect.Height + 1e-3f) return false;
+        if (brokeWord || breaks.Count * measurer.LineHeight(size) * lineSpacing > rect.Height + 1e-3f) return false;
         for (var i = 0; i < breaks.Count; i++)
             if (breaks[i].Width > rect.Width + 1e-3f) return false;
         return true;
@@ -206,6 +210,7 @@ public sealed class Text : Graphic
     private void BreakLines(ITextMeasurer measurer, float size, float width)
     {
         breaks.Clear();
+        brokeWord = false;
         var text = content.AsSpan();
         var paragraphStart = 0;
         while (paragraphStart <= text.Length)
@@ -247,7 +252,11 @@ public sealed class Text : Graphic
                 if (candidateWidth > width) break;
                 end = wordEnd + 1;
             }
-            if (fittedWidth > width) fitted = BreakWord(measurer, size, width, paragraph, start, fitted, out fittedWidth);
+            if (fittedWidth > width)
+            {
+                fitted = BreakWord(measurer, size, width, paragraph, start, fitted, out fittedWidth);
+                brokeWord = true;
+            }
             var line = paragraph[start..fitted].TrimEnd(' ');
             breaks.Add((offset + start, line.Length, fittedWidth));
             start = fitted;

@@ -53,11 +53,11 @@ public sealed class UiDrawList
         color = color.WithAlpha(color.A * groupAlpha);
         var rect = rectTransform.Rect;
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
-        if (graphic is Text { Content.Length: 0 }) return;
         ref readonly var quad = ref rectTransform.ScreenQuad;
         var start = writer.Count;
         var texture = graphic.WriteGeometry(writer, quad, rect);
-        if (writer.Count == start && graphic is not Text) return;
+        var drawsNothing = graphic is Text text ? text.Lines.Count == 0 : writer.Count == start;
+        if (drawsNothing) return;
         items.Add(new UiDrawItem(graphic, color, texture, quad, rect, start, writer.Count - start));
     }
 }
