@@ -116,6 +116,34 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void Copies_nothing_draws_any_more_are_released_but_resource_textures_stay()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
+        WriteTexture("Kept", 4, 4, (_, _) => Color.White);
+        AddTopDownCamera();
+        var fromResources = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), Vector3.Zero, new Material(Color.White, "Kept"));
+        var madeInCode = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), Vector3.One, new Material(Color.White));
+        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var raw = Element<RawImage>(canvasObject.Transform, new Vector2(50, 50), new Vector2(40, 40));
+        raw.Texture = new Texture(2, 2);
+        var frame = 0;
+        FrameProbe.Add(() =>
+        {
+            if (++frame != 5) return false;
+            EngineObject.Destroy(fromResources.SceneObject);
+            EngineObject.Destroy(madeInCode.SceneObject);
+            EngineObject.Destroy(raw.SceneObject);
+            return false;
+        });
+
+        host.Run(null);
+
+        Assert.Equal(3, host.Statistics.CopiesReleased);
+        Assert.Equal(0, host.Statistics.MeshesDrawn);
+    }
+
+    [WindowFact]
     public void Particles_are_drawn_as_quads_facing_the_camera_where_they_fly()
     {
         var shot = Path.Combine(test.Root, "particles.png");

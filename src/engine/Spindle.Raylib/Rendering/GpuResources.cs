@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
-/// version moves; copies not drawn for a while (the objects of an unloaded scene) are released.</summary>
+/// version moves. Copies not drawn for a while (the objects of an unloaded scene) are released, except those
+/// of textures loaded by resource path: the resources keep those for the engine's life, and so does the GPU.</summary>
 internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
@@ -72,11 +73,12 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     {
         scratch.Clear();
         foreach (var (key, gpu) in copies)
-            if (frame - gpu.LastUsedFrame > ReleaseAfterFrames) scratch.Add(key);
+            if (frame - gpu.LastUsedFrame > ReleaseAfterFrames && key is not Texture { ResourcePath: not null }) scratch.Add(key);
         foreach (var key in scratch)
         {
             copies[key].Dispose();
             copies.Remove(key);
+            statistics.CopiesReleased++;
         }
         scratch.Clear();
     }

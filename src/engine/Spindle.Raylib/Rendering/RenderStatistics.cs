@@ -14,6 +14,9 @@ public sealed class RenderStatistics
 
     public int TexturesUpdated { get; internal set; }
 
+    /// <summary>GPU copies of meshes and textures released because nothing drew them for a while.</summary>
+    public int CopiesReleased { get; internal set; }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; internal set; }
 
