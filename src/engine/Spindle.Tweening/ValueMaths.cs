@@ -11,7 +11,7 @@ internal readonly struct FloatMath : IValueMath<float>
 
 internal readonly struct IntMath : IValueMath<int>
 {
-    public static int Lerp(in int from, in int to, float t) => (int)Math.Round(from + ((double)to - from) * t);
+    public static int Lerp(in int from, in int to, float t) => (int)Math.Round(from + ((double)to - from) * t, MidpointRounding.AwayFromZero);
 
     public static int Round(in int value) => value;
 }
