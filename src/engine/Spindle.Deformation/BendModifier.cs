@@ -43,6 +43,11 @@ public sealed class BendModifier : MeshModifier
     /// <summary>The upper limit of the bent region along <see cref="Axis"/>, from the gizmo; below 0 counts as 0.</summary>
     public float To = float.MaxValue;
 
+    /// <summary>The least spacing, in gizmo units, between one winding and the next inside it. A mesh with
+    /// thickness along the up direction spirals by that thickness when it is larger; a flat sheet needs this
+    /// set, or its windings lie on top of each other.</summary>
+    public float Thickness;
+
     public override void Modify(Span<Vector3> vertices, Span<Vector3> normals)
     {
         if (normals.Length != vertices.Length)
@@ -75,7 +80,7 @@ public sealed class BendModifier : MeshModifier
 
         var bentLength = MathF.Min(upper, maxAlong) - MathF.Max(lower, minAlong);
         if (!(bentLength > Degenerate)) return;
-        var roll = new Roll(bentLength / angle, board, top - board, lower, upper);
+        var roll = new Roll(bentLength / angle, board, MathF.Max(top - board, Thickness), lower, upper);
         var normalsIn = Matrix4x4.Transpose(fromBend);
         var normalsOut = Matrix4x4.Transpose(toBend);
         for (var i = 0; i < vertices.Length; i++)
@@ -116,9 +121,9 @@ public sealed class BendModifier : MeshModifier
         MathF.Abs(scale.X) > Degenerate && MathF.Abs(scale.Y) > Degenerate && MathF.Abs(scale.Z) > Degenerate;
 
     /// <summary>The roll in bend space: its centre line runs along z at height board + radius above the gizmo.</summary>
-    private readonly struct Roll(float radius, float board, float thickness, float lower, float upper)
+    private readonly struct Roll(float radius, float board, float spacing, float lower, float upper)
     {
-        private readonly float spiralPerRadian = thickness / (2f * MathF.PI);
+        private readonly float spiralPerRadian = spacing / (2f * MathF.PI);
 
         /// <summary>Whether the point at <paramref name="along"/> moves: flat material beyond a zero limit does not.</summary>
         public bool Bends(float along) => (along < 0f && lower < 0f) || (along > 0f && upper > 0f);
