@@ -18,6 +18,8 @@ namespace Spindle.Deformation;
 public sealed class BendModifier : MeshModifier
 {
     private const float Degenerate = 1e-6f;
+    private const int SineCacheBits = 8;
+    private const int SineCacheSize = 1 << SineCacheBits;
 
     /// <summary>The gizmo's origin in mesh space: the bend's centre line passes above it.</summary>
     public Vector3 GizmoPosition;
@@ -82,13 +84,28 @@ public sealed class BendModifier : MeshModifier
         if (!(bentLength > Degenerate)) return;
 
         var roll = new Roll(bentLength / angle, board + upOffset, MathF.Max(top - board, Thickness), lower, upper);
+        // Vertices of a sheet come in rows that share their place along the axis, so most sines repeat:
+        // a small table of recent angles, keyed by the wound length's bits, saves computing them again.
+        Span<float> cachedWound = stackalloc float[SineCacheSize];
+        Span<float> cachedSin = stackalloc float[SineCacheSize];
+        Span<float> cachedCos = stackalloc float[SineCacheSize];
+        cachedWound.Fill(float.NaN);
         for (var i = 0; i < vertices.Length; i++)
         {
             var vertex = vertices[i];
             var a = Vector3.Dot(vertex, alongAxis) + alongOffset;
             if (!roll.Bends(a)) continue;
+            var wound = roll.Wound(a);
+            var slot = (int)((BitConverter.SingleToUInt32Bits(wound) * 2654435761u) >> (32 - SineCacheBits));
+            if (cachedWound[slot] != wound)
+            {
+                (cachedSin[slot], cachedCos[slot]) = MathF.SinCos(roll.Phi(wound));
+                cachedWound[slot] = wound;
+            }
+            var sin = cachedSin[slot];
+            var cos = cachedCos[slot];
             var u = Vector3.Dot(vertex, up) + upOffset;
-            var (x, y, sin, cos) = roll.Apply(a, u);
+            var (x, y) = roll.Place(a, wound, u, sin, cos);
             vertices[i] = vertex + (x - a) * alongStep + (y - u) * upStep;
 
             // The normal turns with the sheet: rotate its bend-space x and y by the sheet's angle.
@@ -135,18 +152,21 @@ public sealed class BendModifier : MeshModifier
         /// <summary>Whether the point at <paramref name="along"/> moves: flat material beyond a zero limit does not.</summary>
         public bool Bends(float along) => (along < 0f && lower < 0f) || (along > 0f && upper > 0f);
 
+        /// <summary>How much of the length up to <paramref name="along"/> is wound: the part inside the limits.</summary>
+        public float Wound(float along) => Math.Clamp(along, lower, upper);
+
+        /// <summary>The angle the sheet has turned by where <paramref name="wound"/> of it is wound.</summary>
+        public float Phi(float wound) => wound * inverseRadius;
+
         /// <summary>Where the point at bend coordinates (<paramref name="along"/>, <paramref name="height"/>) goes,
-        /// and the sine and cosine of the angle its sheet turned by.</summary>
-        public (float X, float Y, float Sin, float Cos) Apply(float along, float height)
+        /// given its wound length and the sine and cosine of its turn.</summary>
+        public (float X, float Y) Place(float along, float wound, float height, float sin, float cos)
         {
-            var wound = Math.Clamp(along, lower, upper);
             var beyond = along - wound;
-            var phi = wound * inverseRadius;
-            var (sin, cos) = MathF.SinCos(phi);
-            var layerRadius = MathF.Max(radius - spiralPerRadian * MathF.Abs(phi), 0f);
+            var layerRadius = MathF.Max(radius - spiralPerRadian * MathF.Abs(Phi(wound)), 0f);
             // A sheet thicker than the roll is wide cannot wind around it: its inside stops at the centre line.
             var distance = MathF.Max(layerRadius - (height - board), 0f);
-            return (distance * sin + beyond * cos, board + radius - distance * cos + beyond * sin, sin, cos);
+            return (distance * sin + beyond * cos, board + radius - distance * cos + beyond * sin);
         }
     }
 }
