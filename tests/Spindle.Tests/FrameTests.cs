@@ -143,4 +143,17 @@ public class FrameTests : IDisposable
         Assert.Equal(expected, Journal.Count(line => line.StartsWith("FixedUpdate")));
         Assert.All(Journal.Where(line => line.StartsWith("FixedUpdate")), line => Assert.Equal("FixedUpdate 0.02", line));
     }
+
+    [Fact]
+    public void A_fixed_step_set_from_a_float_runs_once_per_frame_of_that_length()
+    {
+        new SceneObject("Probe").AddComponent<FrameProbe>();
+        Time.FixedDeltaTime = 0.05f;
+        t.Step();
+        Journal.Clear();
+
+        t.Step(20, 0.05);
+
+        Assert.Equal(20, Journal.Count(line => line.StartsWith("FixedUpdate")));
+    }
 }

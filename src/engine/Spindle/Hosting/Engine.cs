@@ -119,7 +119,8 @@ public sealed class Engine : IDisposable
         TimeState.InFixedStep = true;
         try
         {
-            while (TimeState.FixedAccumulator + 1e-9 >= step)
+            // The slack absorbs the rounding of a step set from a float (0.05f is not 0.05).
+            while (TimeState.FixedAccumulator + 1e-6 >= step)
             {
                 TimeState.FixedAccumulator -= step;
                 Physics.Step();
