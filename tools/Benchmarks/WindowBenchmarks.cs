@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spindle;
+using Spindle.Deformation;
 using Spindle.Raylib;
 using Spindle.UI;
 using Color = Spindle.Color;
@@ -14,10 +15,10 @@ using Image = Spindle.UI.Image;
 namespace Benchmarks;
 
 /// <summary>A level-sized scene in the real window: a board, ten carpets of about 1,100 vertices, three of
-/// them rolling every frame, a light with shadows and a UI panel with text and a filled image. Runs 600
-/// measured frames through the engine and reports allocation and CPU time per frame by part, then draws the
-/// same scene in a bare raylib loop (same shaders, same meshes, same deformation, no engine) and reports the
-/// engine's cost as a ratio of it. The rolling is a stand-in written here until the bend deformation lands.</summary>
+/// them rolling and unrolling every frame through their modifier hosts, a light with shadows and a UI panel
+/// with text and a filled image. Runs 600 measured frames through the engine and reports allocation and CPU
+/// time per frame by part, then draws the same scene in a bare raylib loop (same shaders, meshes and bend,
+/// no engine) and reports the engine's cost as a ratio of it.</summary>
 public sealed class WindowBenchmarks : IBenchmark
 {
     private const int WarmupFrames = 60;
@@ -63,14 +64,14 @@ public sealed class WindowBenchmarks : IBenchmark
         var scene = BuildScene();
         var meter = new SceneObject("Meter").AddComponent<FrameMeter>();
         meter.Host = host;
-        meter.Roller = scene.Roller;
+        meter.Deformation = scene.Deformation;
         host.Run(null);
 
         var frames = (double)MeasuredFrames;
         var tick = meter.Tick / frames;
         var world = meter.World / frames;
         var ui = meter.Ui / frames;
-        var rolling = meter.Rolling / frames;
+        var rolling = meter.Deforming / frames;
         var update = tick - world - ui - rolling;
         report.Line($"engine, {MeasuredFrames} frames of {CarpetCount} carpets ({RollingCarpets} rolling), {Width} × {Height}:");
         report.Line($"  managed allocation: {meter.Allocated / frames:F1} B per frame (target 0)");
@@ -90,16 +91,22 @@ public sealed class WindowBenchmarks : IBenchmark
         new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(55f, 30f, 0f);
 
         var scene = new BenchScene();
+        // Late updates run in the order behaviours were enabled: the clock's start, the hosts, its stop.
+        scene.Deformation = new SceneObject("Deformation clock").AddComponent<DeformationClock>();
         scene.Add(ProceduralMesh.Plane(8f, 10f, 8, 10).Build(), Vector3.Zero, new Material(Color.White, "Board"));
         for (var i = 0; i < CarpetCount; i++)
         {
-            var mesh = ProceduralMesh.Plane(1.2f, 3f, 10, 100).Build();
+            var mesh = ProceduralMesh.Plane(1.2f, CarpetRoll.Length, 10, 100).Build();
             var position = new Vector3(-3f + (i % 5) * 1.5f, 0.01f * (i + 1), i < 5 ? 2f : -2f);
-            scene.Add(mesh, position, new Material(Color.White, "Carpet") { TwoSided = true });
-            if (i < RollingCarpets) scene.Rolls.Add(new CarpetRoll(mesh, phase: i * 0.7f));
+            var carpet = scene.Add(mesh, position, new Material(Color.White, "Carpet") { TwoSided = true });
+            if (i >= RollingCarpets) continue;
+            var roll = new CarpetRoll(phase: i * 0.7f);
+            scene.Rolls.Add(roll);
+            carpet.AddComponent<ModifierHost>();
+            roll.Attach(carpet.AddComponent<BendModifier>());
+            carpet.AddComponent<CarpetMotion>().Roll = roll;
         }
-        scene.Roller = new SceneObject("Roller").AddComponent<Roller>();
-        scene.Roller.Rolls = scene.Rolls;
+        new SceneObject("Deformation clock stop").AddComponent<DeformationClockStop>().Clock = scene.Deformation;
 
         var canvasObject = SceneObject.Create<RectTransform>("Canvas");
         canvasObject.AddComponent<Canvas>().ReferenceResolution = new Vector2(1242f, 2688f);
@@ -143,6 +150,8 @@ public sealed class WindowBenchmarks : IBenchmark
             meshes[i] = Upload(scene.Meshes[i]);
             textures[i] = LoadTexture(scene.Materials[i].Texture!);
         }
+        var vertices = new Vector3[scene.Meshes[1].VertexCount];
+        var normals = new Vector3[vertices.Length];
         var view = scene.View;
         var projection = scene.Projection;
         var lightDirection = scene.LightDirection;
@@ -159,8 +168,12 @@ public sealed class WindowBenchmarks : IBenchmark
             var rollStart = Stopwatch.GetTimestamp();
             for (var r = 0; r < scene.Rolls.Count; r++)
             {
-                scene.Rolls[r].Apply((float)clock);
-                UpdatePositionsAndNormals(meshes[r + 1], scene.Meshes[r + 1]);
+                var flat = scene.Meshes[r + 1];
+                scene.Rolls[r].Move((float)clock);
+                flat.Vertices.CopyTo(vertices, 0);
+                flat.Normals.CopyTo(normals, 0);
+                scene.Rolls[r].Bend.Modify(vertices, normals);
+                UpdatePositionsAndNormals(meshes[r + 1], vertices, normals);
             }
             if (measured) rolling += Stopwatch.GetElapsedTime(rollStart).TotalSeconds;
             for (var i = 0; i < meshes.Length; i++)
@@ -246,11 +259,11 @@ public sealed class WindowBenchmarks : IBenchmark
         return native;
     }
 
-    private static unsafe void UpdatePositionsAndNormals(Raylib_cs.Mesh native, Mesh source)
+    private static unsafe void UpdatePositionsAndNormals(Raylib_cs.Mesh native, Vector3[] vertices, Vector3[] normals)
     {
-        var n = source.VertexCount;
-        MemoryMarshal.Cast<Vector3, float>(source.Vertices).CopyTo(new Span<float>(native.Vertices, n * 3));
-        MemoryMarshal.Cast<Vector3, float>(source.Normals).CopyTo(new Span<float>(native.Normals, n * 3));
+        var n = vertices.Length;
+        MemoryMarshal.Cast<Vector3, float>(vertices).CopyTo(new Span<float>(native.Vertices, n * 3));
+        MemoryMarshal.Cast<Vector3, float>(normals).CopyTo(new Span<float>(native.Normals, n * 3));
         Raylib.UpdateMeshBuffer(native, 0, native.Vertices, n * 12, 0);
         Raylib.UpdateMeshBuffer(native, 2, native.Normals, n * 12, 0);
     }
@@ -300,9 +313,9 @@ public sealed class WindowBenchmarks : IBenchmark
         public Matrix4x4 Projection { get; private set; }
         public Vector3 Eye { get; private set; }
         public Vector3 LightDirection { get; private set; }
-        public Roller? Roller { get; set; }
+        public DeformationClock? Deformation { get; set; }
 
-        public void Add(Mesh mesh, Vector3 position, Material material)
+        public SceneObject Add(Mesh mesh, Vector3 position, Material material)
         {
             var obj = new SceneObject(mesh.Name);
             obj.Transform.Position = position;
@@ -311,6 +324,7 @@ public sealed class WindowBenchmarks : IBenchmark
             Meshes.Add(mesh);
             Materials.Add(material);
             Worlds.Add(obj.Transform.LocalToWorldMatrix);
+            return obj;
         }
 
         /// <summary>Keeps the camera and light of the engine's run for the bare loop.</summary>
@@ -324,50 +338,57 @@ public sealed class WindowBenchmarks : IBenchmark
         }
     }
 
-    /// <summary>Rolls a flat carpet up from its far end and out again, the roll keeping its radius: the
-    /// vertex work of a carpet in motion.</summary>
-    private sealed class CarpetRoll(Mesh mesh, float phase)
+    /// <summary>A carpet rolling up from its far end and out again, as the game's unroll tween moves the
+    /// bend: the gizmo travels along the carpet while the angle shrinks with the length still behind it.</summary>
+    private sealed class CarpetRoll(float phase)
     {
-        private const float Radius = 0.12f;
-        private readonly Vector3[] flat = (Vector3[])mesh.Vertices.Clone();
-        private readonly float length = mesh.Bounds.Size.Z;
+        public const float Length = 3f;
+        private const float FullAngle = 900f;
 
-        public void Apply(float time)
+        public BendModifier Bend { get; private set; } = new() { Axis = DeformAxis.Z, To = 0f, Thickness = 0.01f };
+
+        /// <summary>Drives <paramref name="bend"/> (on the carpet's object) from now on.</summary>
+        public void Attach(BendModifier bend)
         {
-            var half = length * 0.5f;
-            var edge = -half + length * (0.5f + 0.5f * MathF.Sin(time * 1.3f + phase));
-            var vertices = mesh.Vertices;
-            var normals = mesh.Normals;
-            for (var i = 0; i < flat.Length; i++)
-            {
-                var p = flat[i];
-                if (p.Z <= edge)
-                {
-                    vertices[i] = p;
-                    normals[i] = Vector3.UnitY;
-                    continue;
-                }
-                var angle = (p.Z - edge) / Radius;
-                var (sin, cos) = MathF.SinCos(angle);
-                vertices[i] = new Vector3(p.X, p.Y + Radius - Radius * cos, edge + Radius * sin);
-                normals[i] = new Vector3(0f, cos, -sin);
-            }
-            mesh.MarkChanged();
+            bend.Axis = Bend.Axis;
+            bend.To = Bend.To;
+            bend.Thickness = Bend.Thickness;
+            Bend = bend;
+        }
+
+        public void Move(float time)
+        {
+            var gizmo = Length * 0.5f * MathF.Sin(time * 1.3f + phase);
+            Bend.GizmoPosition = new Vector3(0f, 0f, gizmo);
+            Bend.Angle = FullAngle * (Length * 0.5f + gizmo) / Length;
         }
     }
 
-    /// <summary>Rolls the carpets each frame after the updates, as the deformation host would.</summary>
-    private sealed class Roller : Behaviour
+    /// <summary>Moves its carpet's roll each frame, as the unroll tween does.</summary>
+    private sealed class CarpetMotion : Behaviour
     {
-        public List<CarpetRoll> Rolls { get; set; } = [];
+        public CarpetRoll? Roll { get; set; }
 
-        public double Seconds { get; private set; }
+        protected override void OnUpdate() => Roll?.Move(Time.UnscaledTime);
+    }
+
+    /// <summary>Times the late updates between itself and <see cref="DeformationClockStop"/>: the modifier hosts.</summary>
+    private sealed class DeformationClock : Behaviour
+    {
+        public long Started { get; private set; }
+
+        public double Seconds { get; set; }
+
+        protected override void OnLateUpdate() => Started = Stopwatch.GetTimestamp();
+    }
+
+    private sealed class DeformationClockStop : Behaviour
+    {
+        public DeformationClock? Clock { get; set; }
 
         protected override void OnLateUpdate()
         {
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < Rolls.Count; i++) Rolls[i].Apply(Time.UnscaledTime);
-            Seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (Clock is not null) Clock.Seconds = Stopwatch.GetElapsedTime(Clock.Started).TotalSeconds;
         }
     }
 
@@ -379,11 +400,11 @@ public sealed class WindowBenchmarks : IBenchmark
         private long wallStart;
 
         public WindowHost? Host { get; set; }
-        public Roller? Roller { get; set; }
+        public DeformationClock? Deformation { get; set; }
         public double Tick { get; private set; }
         public double World { get; private set; }
         public double Ui { get; private set; }
-        public double Rolling { get; private set; }
+        public double Deforming { get; private set; }
         public double Present { get; private set; }
         public double Wall { get; private set; }
         public long Allocated { get; private set; }
@@ -404,7 +425,7 @@ public sealed class WindowBenchmarks : IBenchmark
             World += statistics.WorldSeconds;
             Ui += statistics.UiSeconds;
             Present += statistics.PresentSeconds;
-            Rolling += Roller?.Seconds ?? 0;
+            Deforming += Deformation?.Seconds ?? 0;
             if (frame == WarmupFrames + MeasuredFrames + 1)
             {
                 Allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
