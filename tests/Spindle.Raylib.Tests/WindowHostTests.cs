@@ -52,6 +52,32 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void Closing_the_window_tells_behaviours_flushes_preferences_and_exits_cleanly()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var window = XDoTool.FindWindow(test.Title);
+        var probe = FrameProbe.Add(() => false);
+        probe.Done = () =>
+        {
+            Prefs.SetString("last words", "goodbye");
+            return false;
+        };
+        var close = Task.Run(() =>
+        {
+            Thread.Sleep(200);
+            X11Close.Send(window);
+        });
+
+        var code = host.Run(null);
+        close.Wait();
+
+        Assert.Equal(0, code);
+        Assert.True(probe.QuitHeard);
+        Assert.InRange(host.FrameCount, 2, 899);
+        Assert.Contains("goodbye", File.ReadAllText(Path.Combine(test.DataDirectory, Prefs.FileName)));
+    }
+
+    [WindowFact]
     public void Resizing_the_window_resizes_the_screen()
     {
         var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 600 });
