@@ -39,9 +39,6 @@ internal sealed unsafe class FontFace : IDisposable
         extraAdvance = file is null ? 0.1f : 0f;
     }
 
-    /// <summary>Whether this face is a TrueType font (false: the built-in bitmap font).</summary>
-    public bool IsTrueType => file is not null;
-
     /// <summary>Opens the TrueType font at <paramref name="file"/>, or the built-in font when it is null or
     /// unreadable (with a warning).</summary>
     public static FontFace Load(string? file)

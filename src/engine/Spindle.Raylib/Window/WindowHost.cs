@@ -46,6 +46,8 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width, nameof(options));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height, nameof(options));
         if (open is not null) throw new InvalidOperationException("A window is already open; close it before opening another.");
         if (!DisplayProbe.HasDisplay(out var reason)) throw new WindowUnavailableException(reason);
 
@@ -59,7 +61,15 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);
-        open = new WindowHost(engine, options);
+        try
+        {
+            open = new WindowHost(engine, options);
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
         return open;
     }
 
