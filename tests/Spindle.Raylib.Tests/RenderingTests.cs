@@ -95,6 +95,29 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void The_shadow_map_is_drawn_again_only_when_something_that_casts_changes()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 12 });
+        AddTopDownCamera();
+        AddMesh(ProceduralMesh.Plane(4f, 4f, 1, 1).Build(), Vector3.Zero, new Material(Color.White));
+        var box = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(0f, 1f, 0f), new Material(Color.White));
+        var glass = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(1f, 1f, 0f), new Material(new Color(1f, 1f, 1f, 0.5f)) { Transparent = true });
+        var frame = 0;
+        FrameProbe.Add(() =>
+        {
+            frame++;
+            if (frame == 4) box.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            if (frame == 6) glass.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            if (frame == 8) box.Mesh!.MarkChanged();
+            return false;
+        });
+
+        host.Run(null);
+
+        Assert.Equal(3, host.Statistics.ShadowPasses);
+    }
+
+    [WindowFact]
     public void A_texture_shared_by_materials_is_uploaded_once_and_again_only_when_its_pixels_change()
     {
         var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 6 });

@@ -139,6 +139,7 @@ public sealed class WindowBenchmarks : IBenchmark
         Raylib.InitWindow(Width, Height, "Weftline bare raylib loop");
         var shader = new LitShader();
         var shadows = new ShadowMap();
+        var statistics = new RenderStatistics();
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 64, null, 0);
@@ -183,7 +184,7 @@ public sealed class WindowBenchmarks : IBenchmark
                 draws[i] = new MeshDraw(meshes[i], world, mesh.Bounds.Transformed(world), scene.Materials[i]);
             }
             shader.SetFrame(lightDirection, lightColor, scene.Eye);
-            var shadowed = shadows.Render(lightDirection, draws);
+            var shadowed = shadows.Render(lightDirection, draws, state: frame, statistics);
             shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();

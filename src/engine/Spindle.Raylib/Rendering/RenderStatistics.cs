@@ -17,6 +17,9 @@ public sealed class RenderStatistics
     /// <summary>GPU copies of meshes and textures released because nothing drew them for a while.</summary>
     public int CopiesReleased { get; internal set; }
 
+    /// <summary>Times the shadow map was drawn: only when something that casts, or the light, changed.</summary>
+    public int ShadowPasses { get; internal set; }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; internal set; }
 

@@ -24,6 +24,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly RenderTexture2D target;
     private readonly Shader depthShader;
     private readonly Raylib_cs.Material depthMaterial;
+    private int? renderedState;
 
     public ShadowMap()
     {
@@ -51,11 +52,15 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the light's clip space (row vectors), as of the last <see cref="Render"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Renders the depth of <paramref name="casters"/> along <paramref name="lightDirection"/>; false
-    /// when there is nothing to cast a shadow.</summary>
-    public bool Render(Vector3 lightDirection, ReadOnlySpan<MeshDraw> casters)
+    /// <summary>Renders the depth of <paramref name="casters"/> along <paramref name="lightDirection"/>, unless
+    /// <paramref name="state"/> (a hash of the casters and the light) is the one last rendered; false when
+    /// there is nothing to cast a shadow.</summary>
+    public bool Render(Vector3 lightDirection, ReadOnlySpan<MeshDraw> casters, int state, RenderStatistics statistics)
     {
         if (!IsAvailable || !TryFit(casters, out var center, out var radius)) return false;
+        if (renderedState == state) return true;
+        renderedState = state;
+        statistics.ShadowPasses++;
         var direction = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Transform.LookRotation(direction, up);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -28,10 +29,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Camera camera, RenderStatistics statistics)
     {
-        Collect(camera.Transform.Position);
+        var casters = Collect(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         var lightDirection = SetLight(camera.Transform.Position);
-        var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque));
+        casters.Add(lightDirection);
+        var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
         shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
         BeginCamera(camera);
         foreach (var draw in opaque) DrawMesh(draw);
@@ -45,9 +47,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         transparent.Clear();
     }
 
-    /// <summary>Brings the live renderers' meshes up to date on the GPU and sorts them into opaque and transparent.</summary>
-    private void Collect(Vector3 eye)
+    /// <summary>Brings the live renderers' meshes up to date on the GPU and sorts them into opaque and
+    /// transparent. Answers a hash of what the opaque ones are and where, so the shadow map knows when
+    /// nothing that casts has changed.</summary>
+    private HashCode Collect(Vector3 eye)
     {
+        var casters = new HashCode();
         var renderers = Renderables.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -58,9 +63,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (renderer.Material.Transparent)
                 transparent.Add(new MeshDraw(native, world, box, renderer.Material, Vector3.DistanceSquared(box.Center, eye)));
             else
+            {
                 opaque.Add(new MeshDraw(native, world, box, renderer.Material));
+                casters.Add(RuntimeHelpers.GetHashCode(mesh));
+                casters.Add(mesh.Version);
+                casters.Add(world);
+            }
         }
         transparent.Sort(farthestFirst);
+        return casters;
     }
 
     private static void BeginCamera(Camera camera)
