@@ -17,6 +17,7 @@ public sealed class DemoScene
     {
         WriteChecker(contentRoot, "Board", BoardA, BoardB, 128, 8);
         WriteChecker(contentRoot, "Tiles", new Color(0.2f, 0.45f, 0.9f), new Color(0.92f, 0.94f, 1f), 32, 4);
+        WriteChecker(contentRoot, "Bricks", Red, new Color(0.95f, 0.25f, 0.1f), 32, 8);
         WriteChecker(contentRoot, "Disc", Color.White, Color.White, 16, 1);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -30,7 +31,7 @@ public sealed class DemoScene
 
         AddMesh("Board", ProceduralMesh.Plane(6f, 8f, 6, 8).Build(), Vector3.Zero, new Material(Color.White, "Board"));
         AddMesh("Tiled box", ProceduralMesh.Box(Vector3.One).Build(), TiledBoxCenter, new Material(Color.White, "Tiles"));
-        AddMesh("Red box", ProceduralMesh.Box(new Vector3(2f, 0.5f, 1f)).Build(), RedBoxCenter, new Material(Red));
+        AddMesh("Red box", ProceduralMesh.Box(new Vector3(2f, 0.5f, 1f)).Build(), RedBoxCenter, new Material(Color.White, "Bricks"));
         AddMesh("Glass", ProceduralMesh.Box(Vector3.One).Build(), new Vector3(0.2f, 0.5f, -0.3f),
             new Material(new Color(0.3f, 0.9f, 0.4f, 0.45f)) { Transparent = true });
 
