@@ -2,7 +2,7 @@ using System.Numerics;
 using QuillGames.Extensions;
 using QuillGames.Utilities;
 
-namespace QuillGames.Tests.Math;
+namespace QuillGames.Tests.Geometry;
 
 public class GeometryTests
 {

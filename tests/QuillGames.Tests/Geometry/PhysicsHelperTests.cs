@@ -2,7 +2,7 @@ using System.Numerics;
 using QuillGames.Utilities;
 using Spindle;
 
-namespace QuillGames.Tests.Math;
+namespace QuillGames.Tests.Geometry;
 
 public class PhysicsHelperTests : IDisposable
 {
