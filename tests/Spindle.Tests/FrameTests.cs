@@ -147,13 +147,12 @@ public class FrameTests : IDisposable
     [Fact]
     public void A_fixed_step_set_from_a_float_runs_once_per_frame_of_that_length()
     {
-        new SceneObject("Probe").AddComponent<FrameProbe>();
         Time.FixedDeltaTime = 0.05f;
-        t.Step();
-        Journal.Clear();
+        new SceneObject("Probe").AddComponent<FrameProbe>();
 
-        t.Step(20, 0.05);
+        t.Step(21, 0.05);
 
+        // The first frame's step comes before the probe has started.
         Assert.Equal(20, Journal.Count(line => line.StartsWith("FixedUpdate")));
     }
 }
