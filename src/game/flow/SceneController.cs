@@ -44,15 +44,13 @@ public sealed class SceneController : IDisposable
     {
         while (operation.Progress < ReadyProgress)
         {
-            if (operation.Error is not null)
-            {
-                // The engine has logged why; listeners of a load that never comes must not fire on a later one.
-                Log.Error($"SceneController => load of '{operation.SceneName}' failed; its listeners are dropped.");
-                _onSceneLoaded = null;
-                yield break;
-            }
             Log.Info(operation.Progress.ToString(CultureInfo.InvariantCulture));
             yield return new WaitForEndOfFrame();
+            if (operation.Error is null) continue;
+            // The engine has logged why; listeners of a load that never comes must not fire on a later one.
+            Log.Error($"SceneController => load of '{operation.SceneName}' failed; its listeners are dropped.");
+            _onSceneLoaded = null;
+            yield break;
         }
         yield return new WaitForEndOfFrame();
         FireListeners();
