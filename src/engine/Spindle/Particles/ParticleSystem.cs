@@ -72,11 +72,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Each play draws a fresh seed; otherwise every play repeats the sequence of <see cref="RandomSeed"/>.</summary>
     public bool UseAutoRandomSeed = true;
 
-    public uint RandomSeed;
+    public int RandomSeed;
 
     private Particle[] particles = [];
     private int count;
     private float cycleTime;
+    private float burstsFiredUntil;
     private float rateDebt;
     private ParticleRandom random;
 
@@ -98,8 +99,9 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying) return;
         if (particles.Length != Math.Max(MaxParticles, 0)) Array.Resize(ref particles, Math.Max(MaxParticles, 0));
         count = Math.Min(count, particles.Length);
-        random = new ParticleRandom(UseAutoRandomSeed ? (uint)System.Random.Shared.Next() : RandomSeed);
+        random = new ParticleRandom((uint)(UseAutoRandomSeed ? System.Random.Shared.Next() : RandomSeed));
         cycleTime = 0f;
+        burstsFiredUntil = -1f;
         rateDebt = 0f;
         IsPlaying = true;
         IsEmitting = true;
@@ -161,7 +163,8 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Emits for the stretch of the cycle from its current time to <paramref name="dt"/> later, wrapping into
-    /// new cycles while looping.</summary>
+    /// new cycles while looping. A burst fires once per cycle, in the first stretch that reaches its time (a
+    /// burst at 0 with the first update after <see cref="Play"/>).</summary>
     private void Emit(float dt)
     {
         var duration = MathF.Max(Duration, 1e-3f);
@@ -171,7 +174,8 @@ public sealed class ParticleSystem : Behaviour
         {
             var stretchEnd = MathF.Min(end, duration);
             for (var i = 0; i < Bursts.Count; i++)
-                if (Bursts[i].Time >= start && Bursts[i].Time < stretchEnd) Spawn(Bursts[i].Count);
+                if (Bursts[i].Time > burstsFiredUntil && Bursts[i].Time <= stretchEnd) Spawn(Bursts[i].Count);
+            burstsFiredUntil = stretchEnd;
             rateDebt += MathF.Max(RateOverTime, 0f) * (stretchEnd - start);
             var due = (int)rateDebt;
             rateDebt -= due;
@@ -190,6 +194,7 @@ public sealed class ParticleSystem : Behaviour
             }
             start = 0f;
             end -= duration;
+            burstsFiredUntil = -1f;
         }
     }
 
