@@ -1,3 +1,5 @@
+using System.Numerics;
+using Data;
 using Spindle;
 
 namespace Weftline3D.Tests;
@@ -73,6 +75,58 @@ public sealed class GameWorld : IDisposable
             if (Time.ScaledTime > end) throw new TimeoutException($"The condition did not hold within {timeout} s.");
             Step();
         }
+    }
+
+    /// <summary>Boots into the given levels (by id, in play order) and runs until the first one has started.</summary>
+    public void PlayLevels(params int[] levelOrder)
+    {
+        GameSettings.LevelOrder = levelOrder;
+        var started = false;
+        void OnStarted() => started = true;
+        GameManager.OnLevelStarted += OnStarted;
+        Boot();
+        RunUntil(() => started);
+        GameManager.OnLevelStarted -= OnStarted;
+    }
+
+    /// <summary>The live carpet called <paramref name="name"/>.</summary>
+    public static Carpet Carpet(string name) => EngineObject.FindObjectsOfType<Carpet>().Single(c => c.Name == name);
+
+    /// <summary>Taps the screen where <paramref name="carpet"/> shows (the first point of its enabled
+    /// collider that a tap ray reaches before anything else) and runs the frame that handles the tap.</summary>
+    public void Tap(Carpet carpet)
+    {
+        Input.QueueTap(ScreenPointOf(carpet));
+        Step();
+    }
+
+    /// <summary>Taps, then waits until the carpet's motion has ended.</summary>
+    public void TapAndSettle(Carpet carpet)
+    {
+        Tap(carpet);
+        Run(global::Weftline3D.Carpet.UnrollDuration + 0.1);
+    }
+
+    public static Vector2 ScreenPointOf(Carpet carpet)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
+        var collider = carpet.UnrolledMeshCollider.Enabled ? carpet.UnrolledMeshCollider : carpet.RolledmeshCollider;
+        var bounds = collider.Bounds;
+        const int Samples = 24;
+        for (var i = 0; i <= Samples; i++)
+            for (var j = 0; j <= Samples; j++)
+            {
+                var target = new Vector3(
+                    bounds.Min.X + (bounds.Max.X - bounds.Min.X) * (0.02f + 0.96f * i / Samples),
+                    bounds.Max.Y,
+                    bounds.Min.Z + (bounds.Max.Z - bounds.Min.Z) * (0.02f + 0.96f * j / Samples));
+                var screen = camera.WorldToScreenPoint(target);
+                var point = new Vector2(screen.X, screen.Y);
+                if (Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
+                    hit.SceneObject == carpet.SceneObject)
+                    return point;
+            }
+        throw new InvalidOperationException($"No point of '{carpet.Name}' can be tapped.");
     }
 
     /// <summary>Closes the app (the store is flushed) and starts a fresh process on the same data folder.</summary>
