@@ -119,6 +119,25 @@ public class RaycastTests : IDisposable
         Assert.Equal(0f, hit.Point.Y, 5);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(-0.25f, 1f)]
+    public void Every_part_of_a_large_mesh_is_hit_after_it_is_reshaped(float slope, float lift)
+    {
+        var plane = Shapes.Plane("Sheet", Vector3.Zero, 4, 4, segments: 40);
+        Assert.True(Physics.Raycast(Shapes.Down(1.9f, -1.9f), out _));
+        var mesh = plane.Mesh!;
+        for (var i = 0; i < mesh.VertexCount; i++) mesh.Vertices[i].Y = slope * mesh.Vertices[i].X + lift;
+        mesh.MarkChanged();
+
+        for (var x = -1.95f; x < 2f; x += 0.3f)
+            for (var z = -1.95f; z < 2f; z += 0.3f)
+            {
+                Assert.True(Physics.Raycast(Shapes.Down(x, z), out var hit), $"missed at ({x}, {z})");
+                Assert.Equal(slope * x + lift, hit.Point.Y, 4);
+            }
+    }
+
     [Fact]
     public void Rotated_and_scaled_colliders_are_hit_on_their_world_shape()
     {

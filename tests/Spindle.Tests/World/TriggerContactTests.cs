@@ -27,7 +27,8 @@ public class TriggerContactTests : IDisposable
     {
         Collector("A", 0);
         Collector("B", 1.5f);
-        Collector("Far", 9);
+        // Something falling elsewhere keeps the contact search busy every step.
+        Shapes.Box("Falling", new Vector3(9, 0, 0), trigger: true).SceneObject.AddComponent<Rigidbody>();
 
         t.Step();
         Assert.Empty(WorldProbe.Journal);
@@ -116,6 +117,42 @@ public class TriggerContactTests : IDisposable
         a.Transform.Parent!.Position = Vector3.Zero;
         Physics.Simulate();
         Assert.Equal(["A.Enter(B)", "B.Enter(A)", "A.Enter(B)", "B.Enter(A)"], WorldProbe.Journal);
+    }
+
+    [Theory]
+    [InlineData("a rigidbody is added")]
+    [InlineData("the trigger flag is set")]
+    [InlineData("the box grows")]
+    [InlineData("the mesh is bent in place")]
+    [InlineData("the collider gets a new mesh")]
+    public void A_contact_begins_when_a_collider_that_never_moves_changes(string change)
+    {
+        var box = Shapes.Box("A", new Vector3(0, 0.5f, 0), trigger: true);
+        var plane = Shapes.Plane("B", new Vector3(0, 0, 0), 2, 2);
+        Shapes.Kinematic(plane);
+        switch (change)
+        {
+            case "a rigidbody is added": EngineObject.DestroyImmediate(plane.SceneObject.GetComponent<Rigidbody>()); break;
+            case "the trigger flag is set": box.IsTrigger = false; break;
+            default: box.Transform.Position = new Vector3(0, 0.6f, 0); break;
+        }
+        Physics.Simulate();
+        Physics.Simulate();
+        Assert.Empty(WorldProbe.Journal);
+
+        switch (change)
+        {
+            case "a rigidbody is added": Shapes.Kinematic(box); break;
+            case "the trigger flag is set": box.IsTrigger = true; break;
+            case "the box grows": box.Size = new Vector3(1, 1.5f, 1); break;
+            case "the mesh is bent in place":
+                plane.Mesh!.Vertices[Array.IndexOf(plane.Mesh.Vertices, Vector3.Zero)].Y = 0.3f;
+                plane.Mesh.MarkChanged();
+                break;
+            case "the collider gets a new mesh": plane.Mesh = Mesh.CreateBox(Vector3.One); break;
+        }
+        Physics.Simulate();
+        Assert.Equal(["A.Enter(B)", "B.Enter(A)"], WorldProbe.Journal);
     }
 
     [Fact]

@@ -30,6 +30,11 @@ public class WorldSceneFileTests : IDisposable
         unrolled.Mesh = new Mesh([Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2], colors: [Color.Red, Color.Green, Color.Blue]) { Name = "Scrap" };
         var light = carpet.AddComponent<Light>();
         light.Intensity = 0.7f;
+        carpet.AddComponent<Camera>().FieldOfView = 40;
+        var box = carpet.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0.1f, 0);
+        box.Size = new Vector3(3, 0.2f, 2);
+        carpet.AddComponent<Rigidbody>().IsKinematic = true;
 
         var read = RoundTrip(carpet, out var json);
 
@@ -50,6 +55,9 @@ public class WorldSceneFileTests : IDisposable
         Assert.Equal(unrolled.Mesh.Colors, trigger.Mesh.Colors);
         Assert.Equal(unrolled.Mesh.Triangles, trigger.Mesh.Triangles);
         Assert.Equal(0.7f, read.GetComponent<Light>()!.Intensity);
+        Assert.Equal(40f, read.GetComponent<Camera>()!.FieldOfView);
+        Assert.Equal((box.Center, box.Size), (read.GetComponent<BoxCollider>()!.Center, read.GetComponent<BoxCollider>()!.Size));
+        Assert.True(read.GetComponent<Rigidbody>()!.IsKinematic);
     }
 
     [Fact]

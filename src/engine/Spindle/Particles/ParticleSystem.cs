@@ -17,7 +17,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Plays each time the system becomes enabled.</summary>
     public bool PlayOnEnable = true;
 
-    /// <summary>Particles beyond this many alive are not emitted.</summary>
+    /// <summary>Particles beyond this many alive are not emitted; read when the system starts playing.</summary>
     public int MaxParticles = 1000;
 
     /// <summary>Seconds a particle lives.</summary>

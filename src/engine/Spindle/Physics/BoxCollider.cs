@@ -9,7 +9,18 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size = Vector3.One;
 
+    private Vector3 stepCenter;
+    private Vector3 stepSize;
+
     private Bounds LocalBounds => Bounds.FromCenterSize(Center, Size);
+
+    private protected override bool ShapeChanged()
+    {
+        var changed = Center != stepCenter || Size != stepSize;
+        stepCenter = Center;
+        stepSize = Size;
+        return changed;
+    }
 
     internal override Bounds ComputeBounds() => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
 

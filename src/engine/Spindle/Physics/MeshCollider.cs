@@ -5,11 +5,16 @@ namespace Spindle;
 /// <summary>A collider shaped by a mesh. Rays hit its triangles from either side. For contacts a
 /// <see cref="Convex"/> collider counts as the oriented box around its mesh (exact for the flat and
 /// box-like shapes levels use), a concave one by its triangles; two concave colliders never touch.
-/// The collider keeps nothing derived from its mesh, so giving it a new mesh, or changing the mesh in
-/// place and calling <see cref="Spindle.Mesh.MarkChanged"/>, takes effect at once.</summary>
+/// Giving it a new mesh, or changing the mesh in place and calling <see cref="Spindle.Mesh.MarkChanged"/>,
+/// takes effect at the next query: a tree over the triangles is built once per set of triangles and only
+/// refitted when vertices move, so a deforming collider costs one pass over its triangles per change.</summary>
 public sealed class MeshCollider : Collider
 {
     [SerializeField] private Mesh? mesh;
+    private TriangleTree? tree;
+    private Mesh? stepMesh;
+    private int stepMeshVersion;
+    private bool stepConvex;
 
     /// <summary>Treats the shape as convex (contacts use the box around the mesh).</summary>
     public bool Convex;
@@ -22,6 +27,16 @@ public sealed class MeshCollider : Collider
     }
 
     protected internal override void OnCreate() => mesh ??= SceneObject.GetComponent<MeshFilter>()?.Mesh;
+
+    private protected override bool ShapeChanged()
+    {
+        var version = mesh?.Version ?? 0;
+        var changed = mesh != stepMesh || version != stepMeshVersion || Convex != stepConvex;
+        stepMesh = mesh;
+        stepMeshVersion = version;
+        stepConvex = Convex;
+        return changed;
+    }
 
     internal override Bounds ComputeBounds()
     {
@@ -41,21 +56,12 @@ public sealed class MeshCollider : Collider
         var direction = Vector3.TransformNormal(ray.Direction, toLocal);
         if (!mesh.Bounds.IntersectRay(origin, direction, out var entry) || entry > maxDistance) return false;
 
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
         var best = maxDistance;
-        var bestTriangle = -1;
-        for (var i = 0; i < triangles.Length; i += 3)
-        {
-            if (IntersectTriangle(origin, direction, vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]], out var t) &&
-                t < best)
-            {
-                best = t;
-                bestTriangle = i / 3;
-            }
-        }
+        var bestTriangle = Tree().Raycast(mesh.Vertices, origin, direction, ref best);
         if (bestTriangle < 0) return false;
 
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
         var a = Vector3.Transform(vertices[triangles[bestTriangle * 3]], toWorld);
         var b = Vector3.Transform(vertices[triangles[bestTriangle * 3 + 1]], toWorld);
         var c = Vector3.Transform(vertices[triangles[bestTriangle * 3 + 2]], toWorld);
@@ -81,42 +87,17 @@ public sealed class MeshCollider : Collider
         if (!Matrix4x4.Invert(toBox, out var fromBox)) return false;
         var half = box.Half;
         var tolerance = new Vector3(OrientedBox.TouchTolerance);
-        // Triangles are first culled against the box's bounds in mesh space, so only a few reach the full test.
+        // The tree culls triangles against the box's bounds in mesh space, so only a few reach the full test.
         var near = new Bounds(-half - tolerance, half + tolerance).Transformed(fromBox);
-
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        for (var i = 0; i < triangles.Length; i += 3)
-        {
-            var a = vertices[triangles[i]];
-            var b = vertices[triangles[i + 1]];
-            var c = vertices[triangles[i + 2]];
-            var min = Vector3.Min(a, Vector3.Min(b, c));
-            var max = Vector3.Max(a, Vector3.Max(b, c));
-            if (!near.Intersects(new Bounds(min, max))) continue;
-            if (OrientedBox.TriangleTouchesBox(Vector3.Transform(a, toBox), Vector3.Transform(b, toBox), Vector3.Transform(c, toBox), half))
-                return true;
-        }
-        return false;
+        return Tree().TouchesBox(mesh.Vertices, near, toBox, half);
     }
 
-    /// <summary>Möller–Trumbore, accepting both faces; <paramref name="t"/> is in multiples of the direction's length.</summary>
-    private static bool IntersectTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
+    /// <summary>The triangle tree of the current mesh: built when the triangles are new, refitted when the vertices moved.</summary>
+    private TriangleTree Tree()
     {
-        t = 0f;
-        var ab = b - a;
-        var ac = c - a;
-        var p = Vector3.Cross(direction, ac);
-        var determinant = Vector3.Dot(ab, p);
-        if (MathF.Abs(determinant) < 1e-12f) return false;
-        var inverse = 1f / determinant;
-        var s = origin - a;
-        var u = Vector3.Dot(s, p) * inverse;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, ab);
-        var v = Vector3.Dot(direction, q) * inverse;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(ac, q) * inverse;
-        return t >= 0f;
+        var current = mesh!;
+        if (tree is null || !tree.Covers(current)) tree = new TriangleTree(current);
+        tree.Fit();
+        return tree;
     }
 }

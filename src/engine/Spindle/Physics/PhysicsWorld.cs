@@ -13,9 +13,13 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<ContactPair> begun = [];
+    private List<ContactPair> contacts = [];
+    private List<ContactPair> contactsNow = [];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNow = [];
     private int nextId;
+    private int bodiesVersion;
+    private bool collidersChanged;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -28,6 +32,7 @@ internal sealed class PhysicsWorld
         collider.PhysicsId = ++nextId;
         collider.Slot = colliders.Count;
         colliders.Add(collider);
+        collidersChanged = true;
     }
 
     public void Remove(Collider collider)
@@ -39,11 +44,20 @@ internal sealed class PhysicsWorld
         last.Slot = slot;
         colliders.RemoveAt(colliders.Count - 1);
         collider.Slot = -1;
+        collidersChanged = true;
     }
 
-    public void Add(Rigidbody body) => bodies.Add(body);
+    public void Add(Rigidbody body)
+    {
+        bodies.Add(body);
+        bodiesVersion++;
+    }
 
-    public void Remove(Rigidbody body) => bodies.Remove(body);
+    public void Remove(Rigidbody body)
+    {
+        bodies.Remove(body);
+        bodiesVersion++;
+    }
 
     public void Step()
     {
@@ -80,17 +94,20 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Sweep and prune along x: colliders are kept sorted by the left edge of their world box
-    /// (an insertion sort, nearly free while things barely move), so only neighbours along x are compared.</summary>
+    /// <summary>Contacts between colliders unchanged since the last step stand as they were; only pairs with
+    /// a changed collider are tested, found by sweep and prune along x: colliders are kept sorted by the left
+    /// edge of their world box (an insertion sort, nearly free while things barely move), so only neighbours
+    /// along x are compared. When nothing changed, came or went, the step ends there.</summary>
     private void FindContacts()
     {
-        var margin = new Vector3(OrientedBox.TouchTolerance);
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var b = colliders[i].ComputeBounds();
-            colliders[i].StepBounds = new Bounds(b.Min - margin, b.Max + margin);
-        }
+        var changed = collidersChanged;
+        collidersChanged = false;
+        for (var i = 0; i < colliders.Count; i++) changed |= colliders[i].PrepareStep(bodiesVersion);
+        if (!changed) return;
         SortByLeftEdge();
+
+        foreach (var pair in contacts)
+            if (pair.First.Slot >= 0 && pair.Second.Slot >= 0 && !pair.First.StepChanged && !pair.Second.StepChanged) Keep(pair);
 
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -99,12 +116,20 @@ internal sealed class PhysicsWorld
             {
                 var b = colliders[j];
                 if (b.StepBounds.Min.X > a.StepBounds.Max.X) break;
-                if (a.StepBounds.Intersects(b.StepBounds)) Consider(a, b);
+                if ((a.StepChanged || b.StepChanged) && a.StepBounds.Intersects(b.StepBounds)) Consider(a, b);
             }
         }
 
         (touching, touchingNow) = (touchingNow, touching);
+        (contacts, contactsNow) = (contactsNow, contacts);
         touchingNow.Clear();
+        contactsNow.Clear();
+    }
+
+    private void Keep(in ContactPair pair)
+    {
+        contactsNow.Add(pair);
+        touchingNow.Add(pair.Key);
     }
 
     private void SortByLeftEdge()
@@ -128,13 +153,10 @@ internal sealed class PhysicsWorld
     private void Consider(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger) return;
-        var bodyA = a.AttachedRigidbody;
-        var bodyB = b.AttachedRigidbody;
-        if (bodyA is null && bodyB is null || bodyA == bodyB) return;
+        if (a.StepBody is null && b.StepBody is null || a.StepBody == b.StepBody) return;
         if (!Overlap(a, b)) return;
-
-        var pair = a.PhysicsId < b.PhysicsId ? new ContactPair(a, b) : new ContactPair(b, a);
-        touchingNow.Add(pair.Key);
+        var pair = new ContactPair(a, b);
+        Keep(pair);
         if (!touching.Contains(pair.Key)) begun.Add(pair);
     }
 

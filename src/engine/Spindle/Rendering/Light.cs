@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Spindle;
 
 /// <summary>A directional light shining along its object's forward axis.</summary>
@@ -10,7 +12,7 @@ public sealed class Light : Behaviour
     public float Intensity = 1f;
 
     /// <summary>The world direction the light travels in.</summary>
-    public System.Numerics.Vector3 Direction => Transform.Forward;
+    public Vector3 Direction => Transform.Forward;
 
     protected internal override void OnEnable() => RenderRegistry.Current.Lights.Add(this);
 

@@ -5,8 +5,9 @@ namespace Spindle;
 /// <summary>Triangle geometry: vertices with normals, texture coordinates and optional colours, and
 /// triangles as index triples. A triangle's front is the side <c>Cross(b - a, c - a)</c> points to.
 /// Texture coordinate (0, 0) addresses a texture's top-left pixel, (1, 1) its bottom-right one.
-/// The arrays may be written in place (the deformation does); call <see cref="MarkChanged"/> afterwards
-/// so the backend re-uploads and colliders and bounds follow.</summary>
+/// Vertices, normals, texture coordinates and colours may be written in place (the deformation does);
+/// call <see cref="MarkChanged"/> afterwards so the backend re-uploads and colliders and bounds follow.
+/// New triangles come through <see cref="SetGeometry"/>.</summary>
 public sealed class Mesh : IResource
 {
     private Vector3[] vertices = [];
