@@ -18,6 +18,8 @@ namespace Spindle.Deformation;
 public sealed class BendModifier : MeshModifier
 {
     private const float Degenerate = 1e-6f;
+    private const int SineCacheBits = 8;
+    private const int SineCacheSize = 1 << SineCacheBits;
 
     /// <summary>The gizmo's origin in mesh space: the bend's centre line passes above it.</summary>
     public Vector3 GizmoPosition;
@@ -56,13 +58,16 @@ public sealed class BendModifier : MeshModifier
         if (!(angle > Degenerate) || !IsInvertible(GizmoScale) || vertices.IsEmpty) return;
 
         // Bend space: x along the axis from the gizmo, y up (the roll's side), z along the roll's centre line.
+        // Only x and y change, so each vertex needs its two bend coordinates and the mesh-space steps of x and y.
         var toBend = ToBendSpace();
         Matrix4x4.Invert(toBend, out var fromBend);
-        var lower = MathF.Min(From, 0f);
-        var upper = MathF.Max(To, 0f);
-
         var alongAxis = new Vector3(toBend.M11, toBend.M21, toBend.M31);
         var up = new Vector3(toBend.M12, toBend.M22, toBend.M32);
+        var alongStep = new Vector3(fromBend.M11, fromBend.M12, fromBend.M13);
+        var upStep = new Vector3(fromBend.M21, fromBend.M22, fromBend.M23);
+        var alongOffset = toBend.M41;
+        var upOffset = toBend.M42;
+
         float minAlong = float.MaxValue, maxAlong = float.MinValue, board = float.MaxValue, top = float.MinValue;
         foreach (var vertex in vertices)
         {
@@ -73,25 +78,43 @@ public sealed class BendModifier : MeshModifier
             board = MathF.Min(board, u);
             top = MathF.Max(top, u);
         }
-        minAlong += toBend.M41;
-        maxAlong += toBend.M41;
-        board += toBend.M42;
-        top += toBend.M42;
-
-        var bentLength = MathF.Min(upper, maxAlong) - MathF.Max(lower, minAlong);
+        var lower = MathF.Min(From, 0f);
+        var upper = MathF.Max(To, 0f);
+        var bentLength = MathF.Min(upper, maxAlong + alongOffset) - MathF.Max(lower, minAlong + alongOffset);
         if (!(bentLength > Degenerate)) return;
-        var roll = new Roll(bentLength / angle, board, MathF.Max(top - board, Thickness), lower, upper);
-        var normalsIn = Matrix4x4.Transpose(fromBend);
-        var normalsOut = Matrix4x4.Transpose(toBend);
+
+        var roll = new Roll(bentLength / angle, board + upOffset, MathF.Max(top - board, Thickness), lower, upper);
+        // Vertices of a sheet come in rows that share their place along the axis, so most sines repeat:
+        // a small table of recent angles, keyed by the wound length's bits, saves computing them again.
+        Span<float> cachedWound = stackalloc float[SineCacheSize];
+        Span<float> cachedSin = stackalloc float[SineCacheSize];
+        Span<float> cachedCos = stackalloc float[SineCacheSize];
+        cachedWound.Fill(float.NaN);
         for (var i = 0; i < vertices.Length; i++)
         {
-            var local = Vector3.Transform(vertices[i], toBend);
-            if (!roll.Bends(local.X)) continue;
-            var (bent, turn) = roll.Apply(local);
-            vertices[i] = Vector3.Transform(bent, fromBend);
-            var normal = Vector3.TransformNormal(normals[i], normalsIn);
-            normal = new Vector3(normal.X * turn.Cos - normal.Y * turn.Sin, normal.X * turn.Sin + normal.Y * turn.Cos, normal.Z);
-            normals[i] = Vector3.Normalize(Vector3.TransformNormal(normal, normalsOut));
+            var vertex = vertices[i];
+            var a = Vector3.Dot(vertex, alongAxis) + alongOffset;
+            if (!roll.Bends(a)) continue;
+            var wound = roll.Wound(a);
+            var slot = (int)((BitConverter.SingleToUInt32Bits(wound) * 2654435761u) >> (32 - SineCacheBits));
+            if (cachedWound[slot] != wound)
+            {
+                (cachedSin[slot], cachedCos[slot]) = MathF.SinCos(roll.Phi(wound));
+                cachedWound[slot] = wound;
+            }
+            var sin = cachedSin[slot];
+            var cos = cachedCos[slot];
+            var u = Vector3.Dot(vertex, up) + upOffset;
+            var (x, y) = roll.Place(a, wound, u, sin, cos);
+            vertices[i] = vertex + (x - a) * alongStep + (y - u) * upStep;
+
+            // The normal turns with the sheet: rotate its bend-space x and y by the sheet's angle.
+            var normal = normals[i];
+            var na = Vector3.Dot(normal, alongStep);
+            var nu = Vector3.Dot(normal, upStep);
+            var turnedA = na * cos - nu * sin;
+            var turnedU = na * sin + nu * cos;
+            normals[i] = Vector3.Normalize(normal + (turnedA - na) * alongAxis + (turnedU - nu) * up);
         }
     }
 
@@ -123,23 +146,27 @@ public sealed class BendModifier : MeshModifier
     /// <summary>The roll in bend space: its centre line runs along z at height board + radius above the gizmo.</summary>
     private readonly struct Roll(float radius, float board, float spacing, float lower, float upper)
     {
+        private readonly float inverseRadius = 1f / radius;
         private readonly float spiralPerRadian = spacing / (2f * MathF.PI);
 
         /// <summary>Whether the point at <paramref name="along"/> moves: flat material beyond a zero limit does not.</summary>
         public bool Bends(float along) => (along < 0f && lower < 0f) || (along > 0f && upper > 0f);
 
-        public (Vector3 Point, (float Sin, float Cos) Turn) Apply(Vector3 point)
+        /// <summary>How much of the length up to <paramref name="along"/> is wound: the part inside the limits.</summary>
+        public float Wound(float along) => Math.Clamp(along, lower, upper);
+
+        /// <summary>The angle the sheet has turned by where <paramref name="wound"/> of it is wound.</summary>
+        public float Phi(float wound) => wound * inverseRadius;
+
+        /// <summary>Where the point at bend coordinates (<paramref name="along"/>, <paramref name="height"/>) goes,
+        /// given its wound length and the sine and cosine of its turn.</summary>
+        public (float X, float Y) Place(float along, float wound, float height, float sin, float cos)
         {
-            var wound = Math.Clamp(point.X, lower, upper);
-            var beyond = point.X - wound;
-            var phi = wound / radius;
-            var (sin, cos) = MathF.SinCos(phi);
-            var layerRadius = MathF.Max(radius - spiralPerRadian * MathF.Abs(phi), 0f);
+            var beyond = along - wound;
+            var layerRadius = MathF.Max(radius - spiralPerRadian * MathF.Abs(Phi(wound)), 0f);
             // A sheet thicker than the roll is wide cannot wind around it: its inside stops at the centre line.
-            var distance = MathF.Max(layerRadius - (point.Y - board), 0f);
-            var x = distance * sin + beyond * cos;
-            var y = board + radius - distance * cos + beyond * sin;
-            return (new Vector3(x, y, point.Z), (sin, cos));
+            var distance = MathF.Max(layerRadius - (height - board), 0f);
+            return (distance * sin + beyond * cos, board + radius - distance * cos + beyond * sin);
         }
     }
 }
