@@ -32,6 +32,11 @@ public sealed class CarpetRollScene
     private static readonly Color Oak = new(0.80f, 0.66f, 0.47f);
     private static readonly Color Gap = new(0.47f, 0.34f, 0.22f);
 
+    /// <summary>The carpet's thickness: how far each winding of the roll lies inside the one around it.</summary>
+    private const float Thickness = 0.012f;
+
+    private readonly BendModifier bend;
+
     private CarpetRollScene(string contentRoot)
     {
         WriteTexture(contentRoot, "Carpet", 400, 240, Carpet);
@@ -53,12 +58,12 @@ public sealed class CarpetRollScene
         carpet.Transform.Position = new Vector3(0f, Lift, 0f);
         carpet.AddComponent<MeshFilter>().Mesh = Mesh.CreatePlane(Length, Width, 200, 4);
         carpet.AddComponent<MeshRenderer>().Material = new Material(Color.White, "Carpet") { TwoSided = true };
-        Host = carpet.AddComponent<ModifierHost>();
-        Bend = carpet.AddComponent<BendModifier>();
-        Bend.Axis = DeformAxis.X;
-        Bend.To = 0f;
-        Bend.Thickness = 0.012f;
-        Bend.GizmoScale = GizmoScale;
+        carpet.AddComponent<ModifierHost>();
+        bend = carpet.AddComponent<BendModifier>();
+        bend.Axis = DeformAxis.X;
+        bend.To = 0f;
+        bend.Thickness = Thickness;
+        bend.GizmoScale = GizmoScale;
         ShowUnrolled(0f);
     }
 
@@ -72,8 +77,6 @@ public sealed class CarpetRollScene
     public static float RollHeight => 2f * Radius * GizmoScale.Y;
 
     public Camera Camera { get; }
-    public ModifierHost Host { get; }
-    public BendModifier Bend { get; }
 
     public static CarpetRollScene Build(string contentRoot) => new(contentRoot);
 
@@ -87,8 +90,8 @@ public sealed class CarpetRollScene
     public void ShowUnrolled(float fraction)
     {
         var gizmo = GizmoAt(fraction);
-        Bend.GizmoPosition = new Vector3(gizmo, 0f, 0f);
-        Bend.Angle = FullAngle * (1f - MathF.Abs((RolledGizmo - gizmo) / (2f * RolledGizmo)));
+        bend.GizmoPosition = new Vector3(gizmo, 0f, 0f);
+        bend.Angle = FullAngle * (1f - MathF.Abs((RolledGizmo - gizmo) / (2f * RolledGizmo)));
     }
 
     /// <summary>The player's view: from above and in front, the rolling axis across the screen.</summary>
