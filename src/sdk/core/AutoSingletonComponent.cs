@@ -15,8 +15,7 @@ public abstract class AutoSingletonComponent<T> : NexoComponent where T : AutoSi
     {
         get
         {
-            var engine = Engine.CurrentOrNull;
-            if (engine is null || engine.IsDisposed) return null;
+            if (Engine.CurrentOrNull is not { } engine) return null;
             if (Registered(engine) is { } registered) return registered;
             new SceneObject(ObjectName).AddComponent(typeof(T));
             return Registered(engine);
