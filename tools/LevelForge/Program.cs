@@ -1,17 +1,31 @@
-using System.Diagnostics;
-using LevelForge.Design;
+using System.Globalization;
+using LevelForge;
+using LevelForge.Output;
 
-if (args.Length == 2 && args[0] == "explain")
+string? Option(string name)
 {
-    LevelGenerator.Generate(LevelCatalog.Find(int.Parse(args[1])), Console.WriteLine);
-    return 0;
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
-var watch = Stopwatch.StartNew();
-foreach (var slot in LevelCatalog.All)
+
+try
 {
-    var t = Stopwatch.StartNew();
-    var level = LevelGenerator.Generate(slot);
-    Console.WriteLine($"{slot.Id,5} pos {slot.Position,3} {level.Design.Motif,-10} {level.Design.Theme,-8} carpets {level.Design.Carpets.Count,2} pairs {level.OverlappingPairs,2} taps {level.FromRolled.TapCount,2}/{level.FromUnrolled.TapCount,2} target {DifficultyCurve.TargetTaps(slot, level.Design.Carpets.Count),2} states {level.FromUnrolled.StatesSearched,6} {t.ElapsedMilliseconds} ms");
+    return args.FirstOrDefault() switch
+    {
+        "generate" => Commands.Generate(Option("--content") ?? ContentFolder.Locate()),
+        "report" => Commands.Report(),
+        "sheet" when Option("--out") is { } output => Commands.Sheet(Option("--content") ?? ContentFolder.Locate(), output),
+        "explain" when args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) => Commands.Explain(id),
+        _ => Fail(Commands.Usage),
+    };
 }
-Console.WriteLine($"total {watch.ElapsedMilliseconds} ms");
-return 0;
+catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException or IOException or InvalidOperationException)
+{
+    return Fail($"LevelForge: {e.Message}");
+}
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine(message);
+    return 2;
+}

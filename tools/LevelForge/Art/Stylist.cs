@@ -60,7 +60,9 @@ public static class Stylist
             return new CarpetStyle(rng.Pick([FieldPattern.Stripes, FieldPattern.Bands, FieldPattern.Chevrons]), BorderPattern.None,
                 special || longest >= 3, ground, figure, second, edge);
 
-        var (fields, borders, fringeChance) = piece.Role switch
+        // Pieces of a figure are woven calmly so that the figure's silhouette reads.
+        var figurative = piece.Hue != Hue.Any;
+        var (fields, borders, fringeChance) = figurative ? FigureWeaves(piece.Role) : piece.Role switch
         {
             PieceRole.Ground => (new[] { FieldPattern.Medallion, FieldPattern.Diamonds, FieldPattern.Lattice }, new[] { BorderPattern.Zigzag, BorderPattern.Beads, BorderPattern.DoubleLine }, 100),
             PieceRole.Runner => ([FieldPattern.Stripes, FieldPattern.Bands, FieldPattern.Chevrons], [BorderPattern.Plain, BorderPattern.Zigzag], 60),
@@ -77,6 +79,14 @@ public static class Stylist
         var fringe = longest >= 3 && rng.Chance(fringeChance);
         return new CarpetStyle(rng.Pick(fields), rng.Pick(borders), fringe, ground, figure, second, edge);
     }
+
+    private static (FieldPattern[] Fields, BorderPattern[] Borders, int FringeChance) FigureWeaves(PieceRole role) => role switch
+    {
+        PieceRole.Ground => ([FieldPattern.Plain], [BorderPattern.DoubleLine, BorderPattern.Plain], 100),
+        PieceRole.Runner => ([FieldPattern.Bands, FieldPattern.Stripes, FieldPattern.Plain], [BorderPattern.Plain, BorderPattern.None], 40),
+        PieceRole.Panel => ([FieldPattern.Plain, FieldPattern.Bands, FieldPattern.Checks], [BorderPattern.Plain, BorderPattern.Zigzag], 20),
+        _ => ([FieldPattern.Plain, FieldPattern.Diamonds], [BorderPattern.Plain], 0),
+    };
 
     private static Hue PickContrasting(List<Hue> dyes, Rgb ground, Theme theme, int minimum, Rng rng)
     {
