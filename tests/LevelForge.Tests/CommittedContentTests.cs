@@ -1,0 +1,42 @@
+using LevelForge.Design;
+using LevelForge.Output;
+
+namespace LevelForge.Tests;
+
+public class CommittedContentTests
+{
+    [Fact]
+    public void Regenerating_into_a_temporary_folder_gives_the_committed_content_byte_for_byte()
+    {
+        var committed = Path.Combine(RepositoryRoot(), "content");
+        var temporary = Directory.CreateTempSubdirectory("levelforge-").FullName;
+        try
+        {
+            var files = LevelContent.Build(LevelSet.Generate(LevelCatalog.All), SceneFiles.Writer);
+            ContentFolder.Write(temporary, files);
+            foreach (var folder in ContentPaths.Owned)
+            {
+                var expected = Listing(Path.Combine(committed, folder));
+                var actual = Listing(Path.Combine(temporary, folder));
+                Assert.Equal(expected.Keys, actual.Keys);
+                foreach (var (name, bytes) in expected)
+                    Assert.True(bytes.AsSpan().SequenceEqual(actual[name]), $"{folder}/{name} differs from what LevelForge generates; run LevelForge generate.");
+            }
+        }
+        finally
+        {
+            Directory.Delete(temporary, recursive: true);
+        }
+    }
+
+    private static SortedDictionary<string, byte[]> Listing(string folder) => Directory.Exists(folder)
+        ? new(Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes), StringComparer.Ordinal)
+        : new(StringComparer.Ordinal);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Weftline.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}
