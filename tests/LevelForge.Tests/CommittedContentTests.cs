@@ -14,10 +14,10 @@ public class CommittedContentTests
         {
             var files = LevelContent.Build(LevelSet.Generate(LevelCatalog.All), SceneFiles.Writer);
             ContentFolder.Write(temporary, files);
-            foreach (var folder in ContentPaths.Owned)
+            foreach (var folder in ContentPaths.Folders)
             {
-                var expected = Listing(Path.Combine(committed, folder));
-                var actual = Listing(Path.Combine(temporary, folder));
+                var expected = Listing(committed, folder);
+                var actual = Listing(temporary, folder);
                 Assert.Equal(expected.Keys, actual.Keys);
                 foreach (var (name, bytes) in expected)
                     Assert.True(bytes.AsSpan().SequenceEqual(actual[name]), $"{folder}/{name} differs from what LevelForge generates; run LevelForge generate.");
@@ -29,9 +29,19 @@ public class CommittedContentTests
         }
     }
 
-    private static SortedDictionary<string, byte[]> Listing(string folder) => Directory.Exists(folder)
-        ? new(Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes), StringComparer.Ordinal)
-        : new(StringComparer.Ordinal);
+    /// <summary>The generated files of one content folder, by path under the content root.</summary>
+    private static SortedDictionary<string, byte[]> Listing(string contentRoot, string folder)
+    {
+        var listing = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var directory = Path.Combine(contentRoot, folder);
+        if (!Directory.Exists(directory)) return listing;
+        foreach (var file in Directory.GetFiles(directory, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (ContentPaths.IsGenerated(relative)) listing[relative] = File.ReadAllBytes(file);
+        }
+        return listing;
+    }
 
     private static string RepositoryRoot()
     {

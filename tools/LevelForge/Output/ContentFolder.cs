@@ -1,8 +1,8 @@
 namespace LevelForge.Output;
 
 /// <summary>Writes generated files into a content folder: a file whose bytes are unchanged is left
-/// alone, and files in LevelForge's own folders that were not generated this time are removed, so the
-/// folder holds exactly the generated set.</summary>
+/// alone, and files LevelForge makes that were not generated this time are removed, so the folder holds
+/// exactly the generated set beside others' files.</summary>
 public static class ContentFolder
 {
     /// <summary>Writes <paramref name="files"/> and returns how many files were written and removed.</summary>
@@ -18,14 +18,14 @@ public static class ContentFolder
             written++;
         }
         var removed = 0;
-        foreach (var folder in ContentPaths.Owned)
+        foreach (var folder in ContentPaths.Folders)
         {
             var directory = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(directory)) continue;
             foreach (var file in Directory.GetFiles(directory, "*", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
-                if (files.ContainsKey(relative)) continue;
+                if (files.ContainsKey(relative) || !ContentPaths.IsGenerated(relative)) continue;
                 File.Delete(file);
                 removed++;
             }

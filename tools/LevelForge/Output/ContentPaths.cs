@@ -12,8 +12,21 @@ public static class ContentPaths
     public const string CarpetTextures = "resources/CarpetTextures";
     public const string BoardTextures = "resources/BoardTextures";
 
-    /// <summary>The folders LevelForge owns: every file in them is generated.</summary>
-    public static IReadOnlyList<string> Owned { get; } = [LevelScenes, TargetShapes, CarpetTextures, BoardTextures];
+    /// <summary>The folders LevelForge writes into.</summary>
+    public static IReadOnlyList<string> Folders { get; } = [LevelScenes, TargetShapes, CarpetTextures, BoardTextures];
+
+    /// <summary>Whether LevelForge makes the file at <paramref name="relativePath"/>: everything in the texture
+    /// folders, and the scenes and target pictures named by a level of the game. Other files in those
+    /// folders (hand-made test levels, say) belong to others and are left alone.</summary>
+    public static bool IsGenerated(string relativePath)
+    {
+        if (relativePath.StartsWith(CarpetTextures + "/", StringComparison.Ordinal) || relativePath.StartsWith(BoardTextures + "/", StringComparison.Ordinal))
+            return true;
+        var folder = Path.GetDirectoryName(relativePath)?.Replace('\\', '/');
+        if (folder != LevelScenes && folder != TargetShapes) return false;
+        return int.TryParse(Path.GetFileNameWithoutExtension(relativePath), NumberStyles.None, CultureInfo.InvariantCulture, out var id) &&
+               LevelCatalog.All.Any(s => s.Id == id);
+    }
 
     public static string Scene(int id) => $"{LevelScenes}/{Id(id)}.json";
 
