@@ -383,4 +383,17 @@ internal sealed class World
             Log.Exception(e, $"{b.GetType().Name} on '{b.Name}' threw: {e.Message}");
         }
     }
+
+    /// <summary>As <see cref="Invoke(Behaviour, Action{Behaviour})"/> for a hook taking an argument, so callers need no closure.</summary>
+    public static void Invoke<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg arg)
+    {
+        try
+        {
+            hook(b, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{b.GetType().Name} on '{b.Name}' threw: {e.Message}");
+        }
+    }
 }

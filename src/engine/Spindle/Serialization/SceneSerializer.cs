@@ -13,7 +13,7 @@ namespace Spindle;
 /// into the clone and references outside it are kept.</summary>
 public static class SceneSerializer
 {
-    private static readonly List<ISceneValueConverter> Converters = [];
+    private static readonly List<ISceneValueConverter> Converters = [new MeshConverter()];
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, SkipValidation = false };
 
     /// <summary>Teaches the serializer a type it does not know. Later registrations win.</summary>

@@ -1,0 +1,4 @@
+namespace QuillGames.Variables;
+
+[Serializable]
+public sealed class ReadOnlyInt : ReadOnly<int>;
