@@ -1,5 +1,6 @@
 using LevelForge.Design;
 using LevelForge.Output;
+using LevelForge.Scenes;
 
 namespace LevelForge.Tests;
 
@@ -12,7 +13,8 @@ public class CommittedContentTests
         var temporary = Directory.CreateTempSubdirectory("levelforge-").FullName;
         try
         {
-            var files = LevelContent.Build(LevelSet.Generate(LevelCatalog.All), SceneFiles.Writer);
+            SortedDictionary<string, byte[]> files;
+            using (var scenes = new LevelSceneWriter(committed)) files = LevelContent.Build(LevelSet.Generate(LevelCatalog.All), scenes.Write);
             ContentFolder.Write(temporary, files);
             foreach (var folder in ContentPaths.Folders)
             {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using LevelForge.Art;
 using LevelForge.Design;
 using LevelForge.Output;
+using LevelForge.Scenes;
 using StbImageSharp;
 
 namespace LevelForge;
@@ -21,7 +22,8 @@ public static class Commands
         var watch = Stopwatch.StartNew();
         var levels = LevelSet.Generate(LevelCatalog.All);
         foreach (var level in levels) Console.WriteLine(LevelReport.Line(level));
-        var files = LevelContent.Build(levels, SceneFiles.Writer);
+        SortedDictionary<string, byte[]> files;
+        using (var scenes = new LevelSceneWriter(contentRoot)) files = LevelContent.Build(levels, scenes.Write);
         var (written, removed) = ContentFolder.Write(contentRoot, files);
         Console.WriteLine($"{levels.Length} levels, {files.Count} files ({written} written, {removed} removed) in {watch.Elapsed.TotalSeconds:0.0} s");
         return 0;

@@ -5,10 +5,10 @@ namespace LevelForge.Output;
 
 /// <summary>Every file LevelForge makes for a set of levels, by path under the content folder: carpet
 /// and board textures (each written once however many carpets share it), target pictures and, through
-/// <see cref="SceneFiles"/>, the level scenes.</summary>
+/// the scene writer given, the level scenes.</summary>
 public static class LevelContent
 {
-    public static SortedDictionary<string, byte[]> Build(IReadOnlyList<GeneratedLevel> levels, Func<GeneratedLevel, string>? sceneWriter)
+    public static SortedDictionary<string, byte[]> Build(IReadOnlyList<GeneratedLevel> levels, Func<GeneratedLevel, string> sceneWriter)
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var textures = new Dictionary<string, Picture>(StringComparer.Ordinal);
@@ -34,7 +34,7 @@ public static class LevelContent
             var frame = ContentPaths.ResourceFile(ContentPaths.FrameResource(design.Board.Frame), ".png");
             if (!files.ContainsKey(frame)) files[frame] = PngFile.Encode(BoardPainter.PaintFrame(design.Board.Frame));
 
-            if (sceneWriter is not null) files[ContentPaths.Scene(design.Id)] = System.Text.Encoding.UTF8.GetBytes(sceneWriter(level));
+            files[ContentPaths.Scene(design.Id)] = System.Text.Encoding.UTF8.GetBytes(sceneWriter(level));
         }
         return files;
     }
