@@ -1,5 +1,6 @@
 using Spindle;
 using Weftline.Desktop;
+using Weftline3D.Autoplay;
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
@@ -11,7 +12,9 @@ if (options is null)
 
 var engineOptions = new EngineOptions
 {
-    DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+    // The bot plays from the first level on a store of its own, never on the player's progress.
+    DataDirectory = options.DataDirectory ??
+                    (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory()),
     Clock = options.Headless ? new ManualClock() : new RealClock(),
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
@@ -24,6 +27,9 @@ if (!options.Headless)
 }
 
 using var engine = new Engine(engineOptions);
+var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
 var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
 Log.Info($"Weftline ran {frames} frames headless.");
-return 0;
+if (autoplay is null) return 0;
+Console.WriteLine(autoplay.Summary);
+return autoplay.IsDone && autoplay.Failed == 0 ? 0 : 1;
