@@ -109,8 +109,8 @@ public sealed class AutoplayBot : Behaviour
             GiveUp($"carpet '{level.Carpets[carpet].Name}' shows no point to tap");
             return;
         }
-        expected = level.Puzzle.Tap(state, carpet);
         if (!state.IsUnrolled(carpet)) unrolledSinceStart = true;
+        expected = level.Puzzle.Tap(state, carpet).WithFresh(!unrolledSinceStart);
         Input.QueueTap(point.Value);
     }
 

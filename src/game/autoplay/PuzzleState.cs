@@ -13,6 +13,9 @@ public readonly record struct PuzzleState(ulong Bits)
     /// correct stack is not won until something is unrolled.</summary>
     public bool IsFresh => (Bits & FreshFlag) != 0;
 
+    /// <summary>The same carpets and ranks, marked fresh or not.</summary>
+    public PuzzleState WithFresh(bool fresh) => new(fresh ? Bits | FreshFlag : Bits & ~FreshFlag);
+
     public int Rank(int carpet) => (int)((Bits >> (carpet * BitsPerCarpet)) & RankMask);
 
     public bool IsUnrolled(int carpet) => Rank(carpet) != 0;
