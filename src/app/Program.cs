@@ -1,4 +1,5 @@
 using Spindle;
+using Spindle.Raylib;
 using Weftline.Desktop;
 using Weftline3D.Autoplay;
 
@@ -10,26 +11,51 @@ if (options is null)
     return 2;
 }
 
-var engineOptions = new EngineOptions
+// The bot plays from the first level on a store of its own, never on the player's progress.
+var dataDirectory = options.DataDirectory ??
+                    (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory());
+using var engine = new Engine(new EngineOptions
 {
-    // The bot plays from the first level on a store of its own, never on the player's progress.
-    DataDirectory = options.DataDirectory ??
-                    (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory()),
+    DataDirectory = dataDirectory,
     Clock = options.Headless ? new ManualClock() : new RealClock(),
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
-};
+});
 
-if (!options.Headless)
+var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
+
+if (options.Headless)
 {
-    Console.Error.WriteLine("Weftline: the window is not available in this build yet; run with --headless.");
+    if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
+    var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
+    Log.Info($"Weftline ran {frames} frames headless.");
+    return Finish(autoplay, 0);
+}
+
+WindowHost window;
+try
+{
+    window = WindowHost.Open(engine, new WindowOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Frames = options.Frames,
+        ScreenshotFile = options.ScreenshotFile,
+        ScreenshotDirectory = dataDirectory,
+    });
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"Weftline: {e.Message}; run with --headless to play without a window.");
     return 1;
 }
 
-using var engine = new Engine(engineOptions);
-var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
-var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
-Log.Info($"Weftline ran {frames} frames headless.");
-if (autoplay is null) return 0;
-Console.WriteLine(autoplay.Summary);
-return autoplay.IsDone && autoplay.Failed == 0 ? 0 : 1;
+using (window) return Finish(autoplay, window.Run("Boot"));
+
+// With the bot playing, the last line is its summary, and only a session that won every level succeeds.
+static int Finish(AutoplaySession? autoplay, int exitCode)
+{
+    if (autoplay is null) return exitCode;
+    Console.WriteLine(autoplay.Summary);
+    return exitCode == 0 && autoplay.IsDone && autoplay.Failed == 0 ? 0 : 1;
+}

@@ -31,6 +31,14 @@ public sealed class TestEngine : IDisposable
         { "scene": "{{name}}", "objects": [ { "id": 1, "name": "{{objectName}}", "components": [ { "id": 2, "type": "Spindle.Transform", "fields": {} } ] } ] }
         """);
 
+    /// <summary>Writes a resource file (such as a template, "Popups/A.json") under content/resources.</summary>
+    public void AddResource(string path, string text)
+    {
+        var file = Path.Combine(ContentRoot, "resources", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
     public void Step(int frames = 1, double seconds = Frame) => Engine.Step(seconds, frames);
 
     public void Dispose()

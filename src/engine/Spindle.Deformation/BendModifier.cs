@@ -18,6 +18,8 @@ namespace Spindle.Deformation;
 public sealed class BendModifier : MeshModifier
 {
     private const float Degenerate = 1e-6f;
+    private const int RowTableBits = 9;
+    private const int RowTableSize = 1 << RowTableBits;
 
     /// <summary>The gizmo's origin in mesh space: the bend's centre line passes above it.</summary>
     public Vector3 GizmoPosition;
@@ -55,43 +57,61 @@ public sealed class BendModifier : MeshModifier
         var angle = Angle * Mathf.Deg2Rad;
         if (!(angle > Degenerate) || !IsInvertible(GizmoScale) || vertices.IsEmpty) return;
 
-        // Bend space: x along the axis from the gizmo, y up (the roll's side), z along the roll's centre line.
-        var toBend = ToBendSpace();
-        Matrix4x4.Invert(toBend, out var fromBend);
+        var space = new BendSpace(ToBendSpace());
+        var (minAlong, maxAlong, board, top) = space.Measure(vertices);
         var lower = MathF.Min(From, 0f);
         var upper = MathF.Max(To, 0f);
-
-        var alongAxis = new Vector3(toBend.M11, toBend.M21, toBend.M31);
-        var up = new Vector3(toBend.M12, toBend.M22, toBend.M32);
-        float minAlong = float.MaxValue, maxAlong = float.MinValue, board = float.MaxValue, top = float.MinValue;
-        foreach (var vertex in vertices)
-        {
-            var a = Vector3.Dot(vertex, alongAxis);
-            var u = Vector3.Dot(vertex, up);
-            minAlong = MathF.Min(minAlong, a);
-            maxAlong = MathF.Max(maxAlong, a);
-            board = MathF.Min(board, u);
-            top = MathF.Max(top, u);
-        }
-        minAlong += toBend.M41;
-        maxAlong += toBend.M41;
-        board += toBend.M42;
-        top += toBend.M42;
-
         var bentLength = MathF.Min(upper, maxAlong) - MathF.Max(lower, minAlong);
         if (!(bentLength > Degenerate)) return;
+
         var roll = new Roll(bentLength / angle, board, MathF.Max(top - board, Thickness), lower, upper);
-        var normalsIn = Matrix4x4.Transpose(fromBend);
-        var normalsOut = Matrix4x4.Transpose(toBend);
+        Span<Row> rows = stackalloc Row[RowTableSize + 1];
+        rows.Fill(Row.Empty);
+        Wind(vertices, normals, space, roll, rows);
+    }
+
+    // A sheet's vertices come in rows that share their place along the axis and their height (a grid's
+    // columns, a box's edges): they all move by one shift and turn by one angle. A table of the rows met
+    // so far (open addressing, filled at most half way; the slot past its end takes rows that do not fit)
+    // spares computing them again. Kept apart from Modify so the compiler inlines all this loop calls.
+    private static void Wind(Span<Vector3> vertices, Span<Vector3> normals, in BendSpace space, in Roll roll, Span<Row> rows)
+    {
+        var stored = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
-            var local = Vector3.Transform(vertices[i], toBend);
-            if (!roll.Bends(local.X)) continue;
-            var (bent, turn) = roll.Apply(local);
-            vertices[i] = Vector3.Transform(bent, fromBend);
-            var normal = Vector3.TransformNormal(normals[i], normalsIn);
-            normal = new Vector3(normal.X * turn.Cos - normal.Y * turn.Sin, normal.X * turn.Sin + normal.Y * turn.Cos, normal.Z);
-            normals[i] = Vector3.Normalize(Vector3.TransformNormal(normal, normalsOut));
+            var vertex = vertices[i];
+            var along = space.Along(vertex);
+            if (!roll.Bends(along)) continue;
+            var height = space.Height(vertex);
+            ref var row = ref Find(rows, along, height);
+            if (row.IsEmpty)
+            {
+                if (stored < RowTableSize / 2) stored++;
+                else row = ref rows[RowTableSize];
+                row = roll.Row(along, height, space);
+            }
+            vertices[i] = vertex + row.Shift;
+
+            var normal = normals[i];
+            if (normal != row.NormalIn)
+            {
+                row.NormalIn = normal;
+                row.NormalOut = space.Turn(normal, row.Sin, row.Cos);
+            }
+            normals[i] = row.NormalOut;
+        }
+    }
+
+    /// <summary>The row stored for (<paramref name="along"/>, <paramref name="height"/>), or the empty slot where it belongs.</summary>
+    private static ref Row Find(Span<Row> rows, float along, float height)
+    {
+        var key = BitConverter.SingleToUInt32Bits(along) * 2654435761u ^ BitConverter.SingleToUInt32Bits(height) * 2246822519u;
+        var slot = (int)(key >> (32 - RowTableBits));
+        while (true)
+        {
+            ref var row = ref rows[slot];
+            if (row.IsEmpty || (row.Along == along && row.Height == height)) return ref row;
+            slot = (slot + 1) & (RowTableSize - 1);
         }
     }
 
@@ -120,26 +140,102 @@ public sealed class BendModifier : MeshModifier
     private static bool IsInvertible(Vector3 scale) =>
         MathF.Abs(scale.X) > Degenerate && MathF.Abs(scale.Y) > Degenerate && MathF.Abs(scale.Z) > Degenerate;
 
+    /// <summary>Bend space: x along the axis from the gizmo, y up (the roll's side), z along the roll's centre
+    /// line. Only x and y change, so a vertex needs just those two coordinates and their steps in mesh space.</summary>
+    private readonly struct BendSpace
+    {
+        private readonly Vector3 alongAxis;
+        private readonly Vector3 up;
+        private readonly Vector3 alongStep;
+        private readonly Vector3 upStep;
+        private readonly float alongOffset;
+        private readonly float upOffset;
+
+        public BendSpace(Matrix4x4 toBend)
+        {
+            Matrix4x4.Invert(toBend, out var fromBend);
+            alongAxis = new Vector3(toBend.M11, toBend.M21, toBend.M31);
+            up = new Vector3(toBend.M12, toBend.M22, toBend.M32);
+            alongStep = new Vector3(fromBend.M11, fromBend.M12, fromBend.M13);
+            upStep = new Vector3(fromBend.M21, fromBend.M22, fromBend.M23);
+            alongOffset = toBend.M41;
+            upOffset = toBend.M42;
+        }
+
+        public float Along(Vector3 vertex) => Vector3.Dot(vertex, alongAxis) + alongOffset;
+
+        public float Height(Vector3 vertex) => Vector3.Dot(vertex, up) + upOffset;
+
+        /// <summary>The extent of the mesh along the axis and up.</summary>
+        public (float MinAlong, float MaxAlong, float Board, float Top) Measure(ReadOnlySpan<Vector3> vertices)
+        {
+            float minAlong = float.MaxValue, maxAlong = float.MinValue, board = float.MaxValue, top = float.MinValue;
+            foreach (var vertex in vertices)
+            {
+                var along = Vector3.Dot(vertex, alongAxis);
+                var height = Vector3.Dot(vertex, up);
+                // Plain comparisons: MathF.Min and Max pay for NaN rules that finite vertices do not need.
+                if (along < minAlong) minAlong = along;
+                if (along > maxAlong) maxAlong = along;
+                if (height < board) board = height;
+                if (height > top) top = height;
+            }
+            return (minAlong + alongOffset, maxAlong + alongOffset, board + upOffset, top + upOffset);
+        }
+
+        /// <summary>The mesh-space move of a point whose bend coordinates change by (<paramref name="x"/>, <paramref name="y"/>).</summary>
+        public Vector3 Shift(float x, float y) => x * alongStep + y * upStep;
+
+        /// <summary>The normal turned with its sheet: its bend-space x and y rotated by the sheet's angle.</summary>
+        public Vector3 Turn(Vector3 normal, float sin, float cos)
+        {
+            var na = Vector3.Dot(normal, alongStep);
+            var nu = Vector3.Dot(normal, upStep);
+            var turnedA = na * cos - nu * sin;
+            var turnedU = na * sin + nu * cos;
+            return Vector3.Normalize(normal + (turnedA - na) * alongAxis + (turnedU - nu) * up);
+        }
+    }
+
     /// <summary>The roll in bend space: its centre line runs along z at height board + radius above the gizmo.</summary>
     private readonly struct Roll(float radius, float board, float spacing, float lower, float upper)
     {
+        private readonly float inverseRadius = 1f / radius;
         private readonly float spiralPerRadian = spacing / (2f * MathF.PI);
 
         /// <summary>Whether the point at <paramref name="along"/> moves: flat material beyond a zero limit does not.</summary>
         public bool Bends(float along) => (along < 0f && lower < 0f) || (along > 0f && upper > 0f);
 
-        public (Vector3 Point, (float Sin, float Cos) Turn) Apply(Vector3 point)
+        /// <summary>How the points at bend coordinates (<paramref name="along"/>, <paramref name="height"/>) move.</summary>
+        public Row Row(float along, float height, in BendSpace space)
         {
-            var wound = Math.Clamp(point.X, lower, upper);
-            var beyond = point.X - wound;
-            var phi = wound / radius;
+            var wound = Math.Clamp(along, lower, upper);
+            var beyond = along - wound;
+            var phi = wound * inverseRadius;
             var (sin, cos) = MathF.SinCos(phi);
             var layerRadius = MathF.Max(radius - spiralPerRadian * MathF.Abs(phi), 0f);
             // A sheet thicker than the roll is wide cannot wind around it: its inside stops at the centre line.
-            var distance = MathF.Max(layerRadius - (point.Y - board), 0f);
+            var distance = MathF.Max(layerRadius - (height - board), 0f);
             var x = distance * sin + beyond * cos;
             var y = board + radius - distance * cos + beyond * sin;
-            return (new Vector3(x, y, point.Z), (sin, cos));
+            return new Row(along, height, space.Shift(x - along, y - height), sin, cos);
         }
+    }
+
+    /// <summary>How the vertices at one place along the axis and one height move, and the last normal turned there.</summary>
+    private struct Row(float along, float height, Vector3 shift, float sin, float cos)
+    {
+        public static readonly Row Empty = new(float.NaN, float.NaN, default, 0f, 1f);
+
+        public readonly float Along = along;
+
+        public bool IsEmpty => float.IsNaN(Along);
+
+        public readonly float Height = height;
+        public readonly Vector3 Shift = shift;
+        public readonly float Sin = sin;
+        public readonly float Cos = cos;
+        public Vector3 NormalIn = new(float.NaN);
+        public Vector3 NormalOut;
     }
 }

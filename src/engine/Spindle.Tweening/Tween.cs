@@ -56,14 +56,16 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     public static int RunningCount => TweenRunner.Current.RunningCount;
 
     /// <summary>A tween of a property of <paramref name="target"/> through static accessors; it stops
-    /// silently once the target is destroyed.</summary>
-    internal static Tween On<T, TMath>(EngineObject target, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+    /// silently once the target is destroyed. With <paramref name="snapping"/> values are rounded to whole numbers.</summary>
+    internal static Tween On<T, TMath>(EngineObject target, Func<object, T> getter, Action<object, T> setter, T endValue, float duration,
+        bool snapping = false)
         where T : struct where TMath : struct, IValueMath<T>
     {
         ArgumentNullException.ThrowIfNull(target);
         var tweener = TweenRunner.Current.Rent<ValueTweener<T, TMath>>(CheckDuration(duration));
         tweener.Setup(target, getter, setter, endValue);
         tweener.Link = target;
+        tweener.Snapping = snapping;
         return new Tween(tweener);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Spindle.Tweening;
 
 /// <summary>The pooled state behind a <see cref="Tween"/> handle: timing, settings, callbacks and the
@@ -38,7 +40,11 @@ internal abstract class TweenNode
     internal bool InfiniteLoops => Loops < 0;
 
     /// <summary>Seconds of play after the delay, all loops together; infinite for endless loops.</summary>
-    internal float PlayDuration => InfiniteLoops ? float.PositiveInfinity : Duration * Loops;
+    internal float PlayDuration
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => InfiniteLoops ? float.PositiveInfinity : Duration * Loops;
+    }
 
     internal float TotalDuration => Delay + PlayDuration;
 
@@ -76,7 +82,8 @@ internal abstract class TweenNode
             }
         }
 
-        var position = MathF.Min(time - Delay, PlayDuration);
+        var play = PlayDuration;
+        var position = MathF.Min(time - Delay, play);
         Render(wasStarted ? PositionAt(previous) : BeforeStart, position, callbacks);
         if (Version != version) return;
         if (callbacks && OnUpdate is not null)
@@ -85,7 +92,7 @@ internal abstract class TweenNode
             if (Version != version) return;
         }
 
-        var reachedEnd = !InfiniteLoops && position >= PlayDuration;
+        var reachedEnd = !InfiniteLoops && position >= play;
         if (!reachedEnd)
         {
             Completed = false;
@@ -115,6 +122,7 @@ internal abstract class TweenNode
     }
 
     /// <summary>The cycle a play position falls in and the seconds into that cycle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected (int Loop, float Local) Split(float position)
     {
         if (Duration <= 0f) return (InfiniteLoops ? 0 : Loops - 1, 0f);
@@ -124,6 +132,7 @@ internal abstract class TweenNode
     }
 
     /// <summary>The eased progress, 0 at the start value and 1 at the end value, at play <paramref name="position"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected float EasedProgress(float position)
     {
         var (loop, local) = Split(position);

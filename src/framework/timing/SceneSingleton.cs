@@ -26,11 +26,11 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
         }
     }
 
-    /// <summary>Whether an instance this class creates (none was found) is kept across scene loads.</summary>
-    protected virtual bool KeepsCreatedInstanceAcrossScenes => false;
-
     /// <summary>Called by <see cref="Instance"/> right after it found or created the instance.</summary>
     protected virtual void Init() { }
+
+    /// <summary>Whether an instance this class creates (none was found) is kept across scene loads.</summary>
+    protected virtual bool KeepsCreatedInstanceAcrossScenes => false;
 
     /// <summary>Destroys the current instance at the end of the frame and forgets it; the next
     /// <see cref="Instance"/> finds or creates another.</summary>

@@ -10,6 +10,8 @@ public sealed partial class Carpet
     /// <summary>Seconds between the roll-ups of a tap on an unrolled carpet.</summary>
     public const float RollUpInterval = 0.12f;
 
+    private static readonly WaitForSeconds RollUpWait = new(RollUpInterval);
+
     protected override void OnTap()
     {
         if (LevelManager.IsLevelFinished || isPermanentlyUnrolled) return;
@@ -26,7 +28,7 @@ public sealed partial class Carpet
         {
             if (!carpet.isUnrolled || carpet.carpetOrder < carpetOrder) continue;
             carpet.Close();
-            yield return new WaitForSeconds(RollUpInterval);
+            yield return RollUpWait;
         }
     }
 

@@ -105,7 +105,8 @@ public sealed partial class Carpet : Behaviour
     /// list. The modifier host is the author's to add; the author then sets the bend angle and the gizmo.</summary>
     public void Reset()
     {
-        var mesh = SceneObject.GetComponent<MeshFilter>()?.Mesh;
+        // A host on the object already draws its own copy; the colliders take the mesh it starts from.
+        var mesh = GetComponent<ModifierHost>()?.UndeformedMesh ?? GetComponent<MeshFilter>()?.Mesh;
         UnrolledMeshCollider = SceneObject.AddComponent<MeshCollider>();
         UnrolledMeshCollider.Mesh = mesh;
         RolledmeshCollider = SceneObject.AddComponent<MeshCollider>();
@@ -134,8 +135,8 @@ public sealed partial class Carpet : Behaviour
     private void InitializeParameters()
     {
         bend = GetComponent<BendModifier>()!;
-        UnrolledMeshCollider.Mesh = RolledmeshCollider.Mesh;
         modifyObject = GetComponent<ModifierHost>()!;
+        UnrolledMeshCollider.Mesh = modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh;
         ReadRollingAxis(bend.GizmoPosition);
         isPermanentlyUnrolled = false;
         isUnrolled = false;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
+using Spindle;
 
 namespace Core.Helper;
 
@@ -10,10 +10,10 @@ public static class AndroidVersionHelper
 
     private static string? simulatedAndroidDescription;
 
-    public static bool IsAndroidDevice() => simulatedAndroidDescription is not null || OperatingSystem.IsAndroid();
+    public static bool IsAndroidDevice() => simulatedAndroidDescription is not null || Application.IsAndroid;
 
     /// <summary>The API level read from the operating-system description, or −1 when it cannot be read.</summary>
-    public static int ApiLevel() => ApiLevel(simulatedAndroidDescription ?? RuntimeInformation.OSDescription);
+    public static int ApiLevel() => ApiLevel(simulatedAndroidDescription ?? SystemInfo.OperatingSystem);
 
     /// <summary>The API level in <paramref name="operatingSystem"/>: the three characters after its first
     /// "-" (from the start when there is none), surrounding white space allowed; −1 when they are fewer

@@ -21,15 +21,16 @@ internal sealed class HookSet
         LateUpdate = Overrides(t, nameof(Behaviour.OnLateUpdate)),
         FixedUpdate = Overrides(t, nameof(Behaviour.OnFixedUpdate)),
         Start = Overrides(t, nameof(Behaviour.OnStart)),
-        AppPause = Overrides(t, nameof(Behaviour.OnAppPause)),
+        AppPause = Overrides(t, nameof(Behaviour.OnAppPause), typeof(bool)),
         AppQuit = Overrides(t, nameof(Behaviour.OnAppQuit)),
     });
 
-    private static bool Overrides(Type type, string name)
+    // Looked up with the hook's parameters, so an unrelated overload of the same name is not ambiguous.
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, parameters);
             if (method is not null) return true;
         }
         return false;

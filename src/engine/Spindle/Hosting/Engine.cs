@@ -116,11 +116,20 @@ public sealed class Engine : IDisposable
     private void RunFixedSteps()
     {
         var step = TimeState.FixedDeltaTime;
-        while (TimeState.FixedAccumulator + 1e-9 >= step)
+        TimeState.InFixedStep = true;
+        try
         {
-            TimeState.FixedAccumulator -= step;
-            Physics.Step();
-            World.RunFixedUpdates();
+            // The slack absorbs the rounding of a step set from a float (0.05f is not 0.05).
+            while (TimeState.FixedAccumulator + 1e-6 >= step)
+            {
+                TimeState.FixedAccumulator -= step;
+                Physics.Step();
+                World.RunFixedUpdates();
+            }
+        }
+        finally
+        {
+            TimeState.InFixedStep = false;
         }
     }
 
@@ -186,9 +195,10 @@ public sealed class Engine : IDisposable
         mainThreadQueue.Enqueue(action);
     }
 
+    // Only what was queued before this frame runs: an action that posts again waits for the next frame.
     private void DrainMainThreadQueue()
     {
-        while (mainThreadQueue.TryDequeue(out var action))
+        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--)
         {
             try
             {

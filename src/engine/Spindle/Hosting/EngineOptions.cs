@@ -1,6 +1,7 @@
 namespace Spindle;
 
-/// <summary>How an engine is set up: where content and data live, which clock drives it, the screen size.</summary>
+/// <summary>How an engine is set up: where content and data live, which clock drives it, the screen size
+/// and what the application calls itself.</summary>
 public sealed record EngineOptions
 {
     /// <summary>The folder holding scenes/, prefabs/ and resources/.</summary>
@@ -16,4 +17,13 @@ public sealed record EngineOptions
     public int ScreenWidth { get; init; } = 450;
 
     public int ScreenHeight { get; init; } = 975;
+
+    /// <summary>The application's name as players see it.</summary>
+    public string ProductName { get; init; } = "Weftline";
+
+    /// <summary>The application's reverse-domain identifier (the bundle identifier of a phone build).</summary>
+    public string ApplicationIdentifier { get; init; } = "com.quillgames.weftline";
+
+    /// <summary>The application's version text.</summary>
+    public string ApplicationVersion { get; init; } = "1.0.0";
 }

@@ -4,7 +4,7 @@ namespace Spindle;
 /// Each path and type is read once per engine; a missing or unreadable file is logged and answers null.</summary>
 public static class Resources
 {
-    private static readonly List<IResourceLoader> Loaders = [new TextureLoader(), new TemplateLoader(), new TextLoader()];
+    private static readonly List<IResourceLoader> Loaders = [new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader()];
 
     /// <summary>Adds a loader; later loaders are asked first.</summary>
     public static void AddLoader(IResourceLoader loader)

@@ -73,7 +73,8 @@ internal sealed class RoutineScheduler(TimeState time)
             case RoutineHandle.WaitKind.ScaledTime:
                 return time.ScaledTime + Slack >= r.Deadline;
             case RoutineHandle.WaitKind.RealTime:
-                return time.UnscaledTime + Slack >= r.Deadline;
+                // The clock itself, not the sum of clamped frame deltas: slow frames must not stretch real seconds.
+                return time.RealtimeSinceStartup + Slack >= r.Deadline;
             case RoutineHandle.WaitKind.Routine:
                 return r.Awaited is not { IsRunning: true };
             case RoutineHandle.WaitKind.Custom:
@@ -144,7 +145,7 @@ internal sealed class RoutineScheduler(TimeState time)
                 break;
             case WaitForSecondsRealtime w:
                 r.Wait = RoutineHandle.WaitKind.RealTime;
-                r.Deadline = time.UnscaledTime + w.Seconds;
+                r.Deadline = time.RealtimeSinceStartup + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 r.Wait = RoutineHandle.WaitKind.EndOfFrame;

@@ -36,6 +36,6 @@ public sealed class SceneLoadOperation : IRoutineWait
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        Listeners.Raise(Completed, this, "scene-load-completed");
     }
 }

@@ -98,6 +98,6 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         if (mode == LoadSceneMode.Single || !world.ActiveScene.IsLoaded) world.ActiveScene = scene;
         foreach (var root in scene.Roots) World.SetSceneOfSubtree(root, scene);
         world.ActivateScene(scene);
-        SceneLoaded?.Invoke(scene, mode);
+        Listeners.Raise(SceneLoaded, scene, mode, "scene-loaded");
     }
 }

@@ -45,13 +45,21 @@ public static class SceneSerializer
     }
 
     /// <summary>Reads the roots of a scene or template file. The objects are detached: they belong to no
-    /// scene and no hook has run. Unknown component types and fields are logged and skipped.</summary>
+    /// scene and no hook has run. Unknown component types and fields are logged and skipped; a file of the
+    /// wrong shape (an object that is not one, a layer out of range...) throws a <see cref="JsonException"/>.</summary>
     public static List<SceneObject> Read(JsonElement document, string sourceName)
     {
         if (document.ValueKind != JsonValueKind.Object || !document.TryGetProperty("objects", out var objects) ||
             objects.ValueKind != JsonValueKind.Array)
             throw new JsonException($"'{sourceName}' is not a scene file: it has no \"objects\" list.");
-        return ReadRoots(objects, new ReadContext(sourceName, externals: null));
+        try
+        {
+            return ReadRoots(objects, new ReadContext(sourceName, externals: null));
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or MissingMethodException or KeyNotFoundException)
+        {
+            throw new JsonException($"'{sourceName}' is not a well-formed scene file: {e.Message}", e);
+        }
     }
 
     /// <summary>Deep-copies <paramref name="template"/> into a detached clone with the same active flags.</summary>
@@ -220,7 +228,7 @@ public static class SceneSerializer
             writer.WriteEndArray();
             return;
         }
-        if (IsRecord(value.GetType()))
+        if (SerializedFields.IsRecord(value.GetType()))
         {
             writer.WriteStartObject();
             WriteFields(writer, value, context);
@@ -455,7 +463,7 @@ public static class SceneSerializer
             foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, elementType, context));
             return list;
         }
-        if (IsRecord(type) && e.ValueKind == JsonValueKind.Object)
+        if (SerializedFields.IsRecord(type) && e.ValueKind == JsonValueKind.Object)
         {
             var record = Activator.CreateInstance(type, nonPublic: true)!;
             ReadFields(record, e, context);
@@ -470,10 +478,6 @@ public static class SceneSerializer
 
     private static Type? ElementType(Type listType) =>
         listType.IsArray ? listType.GetElementType() : listType.IsGenericType ? listType.GetGenericArguments()[0] : null;
-
-    private static bool IsRecord(Type type) =>
-        type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly &&
-        !typeof(EngineObject).IsAssignableFrom(type);
 
     private static ISceneValueConverter? FindConverter(Type type)
     {

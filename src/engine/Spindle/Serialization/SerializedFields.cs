@@ -29,6 +29,11 @@ internal static class SerializedFields
         return fields.ToArray();
     }
 
+    /// <summary>A record type: a class or struct of our own marked [Serializable], written field by field.</summary>
+    public static bool IsRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly &&
+        !typeof(EngineObject).IsAssignableFrom(type);
+
     private static bool IsSerialized(FieldInfo f)
     {
         if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType)) return false;

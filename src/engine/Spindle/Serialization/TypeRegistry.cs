@@ -1,30 +1,27 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace Spindle;
 
-/// <summary>Finds types by full name across the loaded assemblies, for scene and template files. A name
-/// not found there is looked for again after loading the application's own assemblies: a scene may name
-/// the components of an assembly that no code has touched yet.</summary>
+/// <summary>Finds types by full name across the application's assemblies, for scene and template files.</summary>
 internal static class TypeRegistry
 {
     private static readonly ConcurrentDictionary<string, Type?> Cache = new();
-    private static int applicationAssembliesLoaded;
 
-    public static Type? Find(string fullName) => Cache.GetOrAdd(fullName, Resolve);
+    public static Type? Find(string fullName) => Cache.GetOrAdd(fullName, static name => FindLoaded(name) ?? FindInApplicationFolder(name));
 
-    private static Type? Resolve(string fullName)
+    /// <summary>Forgets failed look-ups, so types of assemblies loaded later are found.</summary>
+    public static void ForgetMisses()
     {
-        var direct = Type.GetType(fullName);
-        if (direct is not null) return direct;
-        var found = FindLoaded(fullName);
-        if (found is not null || Interlocked.Exchange(ref applicationAssembliesLoaded, 1) == 1) return found;
-        LoadApplicationAssemblies();
-        return FindLoaded(fullName);
+        foreach (var pair in Cache)
+            if (pair.Value is null) Cache.TryRemove(pair.Key, out _);
     }
 
     private static Type? FindLoaded(string fullName)
     {
+        var direct = Type.GetType(fullName);
+        if (direct is not null) return direct;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             var t = assembly.GetType(fullName);
@@ -33,32 +30,29 @@ internal static class TypeRegistry
         return null;
     }
 
-    // The host lists every assembly the application may load; those beside the program are its own.
-    private static void LoadApplicationAssemblies()
+    // An assembly loads when code first touches it, so a scene can name a component of an assembly the
+    // program has not loaded yet (the boot scene's, before any game code ran): the assemblies beside the
+    // program are loaded one by one until the type turns up.
+    private static Type? FindInApplicationFolder(string fullName)
     {
-        if (AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") is not string paths) return;
-        var programFolder = Path.GetFullPath(AppContext.BaseDirectory);
         var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) loaded.Add(assembly.GetName().Name ?? "");
-        foreach (var path in paths.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+            if (assembly.GetName().Name is { } name) loaded.Add(name);
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
         {
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (loaded.Contains(name) || !Path.GetFullPath(path).StartsWith(programFolder, StringComparison.Ordinal)) continue;
+            Assembly assembly;
             try
             {
-                Assembly.Load(new AssemblyName(name));
+                if (loaded.Contains(AssemblyName.GetAssemblyName(file).Name ?? "")) continue;
+                assembly = AssemblyLoadContext.Default.LoadFromAssemblyPath(Path.GetFullPath(file));
             }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException)
             {
-                Log.Warning($"Assembly '{name}' could not be loaded while looking for scene types: {e.Message}");
+                continue;
             }
+            var t = assembly.GetType(fullName);
+            if (t is not null) return t;
         }
-    }
-
-    /// <summary>Forgets failed look-ups, so types of assemblies loaded later are found.</summary>
-    public static void ForgetMisses()
-    {
-        foreach (var pair in Cache)
-            if (pair.Value is null) Cache.TryRemove(pair.Key, out _);
+        return null;
     }
 }

@@ -39,10 +39,19 @@ internal sealed class PrefStore
     {
         if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException("an entry is not an object");
         if (e.TryGetProperty("int", out var i)) return i.GetInt32();
-        if (e.TryGetProperty("float", out var f)) return f.GetSingle();
+        if (e.TryGetProperty("float", out var f)) return f.ValueKind == JsonValueKind.String ? NonFinite(f.GetString()) : f.GetSingle();
         if (e.TryGetProperty("string", out var s)) return s.GetString() ?? throw new InvalidDataException("a string entry is empty");
         throw new InvalidDataException("an entry has no int, float or string value");
     }
+
+    // JSON has no number for NaN and the infinities; they are kept as their names.
+    private static float NonFinite(string? name) => name switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => throw new InvalidDataException($"'{name}' is not a float"),
+    };
 
     private static void SetAside(string path, string reason)
     {
@@ -119,7 +128,8 @@ internal sealed class PrefStore
             switch (values[key])
             {
                 case int i: writer.WriteNumber("int", i); break;
-                case float f: writer.WriteNumber("float", f); break;
+                case float f when float.IsFinite(f): writer.WriteNumber("float", f); break;
+                case float f: writer.WriteString("float", f.ToString(CultureInfo.InvariantCulture)); break;
                 case string s: writer.WriteString("string", s); break;
             }
             writer.WriteEndObject();

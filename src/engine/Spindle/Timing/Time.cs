@@ -6,8 +6,8 @@ public static class Time
 {
     private static TimeState State => Engine.Current.TimeState;
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime => (float)State.DeltaTime;
+    /// <summary>Scaled seconds of the current frame; inside a fixed step, <see cref="FixedDeltaTime"/>.</summary>
+    public static float DeltaTime => (float)(State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime);
 
     /// <summary>Real seconds of the current frame, clamped to <see cref="MaximumDeltaTime"/>.</summary>
     public static float UnscaledDeltaTime => (float)State.UnscaledDeltaTime;

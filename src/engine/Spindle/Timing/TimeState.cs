@@ -16,6 +16,9 @@ internal sealed class TimeState(IClock clock)
     public int FrameCount { get; private set; }
     public double FixedAccumulator { get; set; }
 
+    /// <summary>True while the fixed steps of a frame run: the frame delta then reads as one fixed step.</summary>
+    public bool InFixedStep { get; set; }
+
     public double RealtimeSinceStartup => clock.Now - origin;
 
     /// <summary>Forgets the real time that passed without a frame (a debug break).</summary>

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Spindle.Raylib;
+
+/// <summary>Draws one frame at the engine's draw step: the 3D world from the main camera, then the UI.</summary>
+internal sealed class FrameRenderer : IFrameHook, IDisposable
+{
+    private static readonly Color NoCameraBackground = new(0.12f, 0.13f, 0.16f);
+
+    private readonly RenderStatistics statistics;
+    private readonly GpuResources gpu;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+
+    public FrameRenderer(FontFace font, RenderStatistics statistics)
+    {
+        this.statistics = statistics;
+        gpu = new GpuResources(statistics);
+        world = new WorldRenderer(gpu);
+        ui = new UiRenderer(gpu, font);
+    }
+
+    public void Run()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var camera = Camera.Main;
+        RL.ClearBackground(QuadBatch.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
+        statistics.MeshesDrawn = 0;
+        statistics.ParticlesDrawn = 0;
+        if (camera is not null) world.Draw(camera, statistics);
+        var worldDone = Stopwatch.GetTimestamp();
+        statistics.UiItemsDrawn = ui.Draw();
+        gpu.EndFrame();
+        statistics.WorldSeconds = Stopwatch.GetElapsedTime(start, worldDone).TotalSeconds;
+        statistics.UiSeconds = Stopwatch.GetElapsedTime(worldDone).TotalSeconds;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        gpu.Dispose();
+    }
+}

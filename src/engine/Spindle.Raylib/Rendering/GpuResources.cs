@@ -1,0 +1,94 @@
+using Raylib_cs;
+
+namespace Spindle.Raylib;
+
+/// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
+/// version moves. Copies not drawn for a while (the objects of an unloaded scene) are released, except those
+/// of textures loaded by resource path: the resources keep those for the engine's life, and so does the GPU.</summary>
+internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
+{
+    private const int ReleaseAfterFrames = 300;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> refusedMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> staleMeshes = [];
+    private readonly List<Texture> staleTextures = [];
+    private int frame;
+
+    /// <summary>raylib's 1 × 1 white texture, for untextured surfaces.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, up to date; false for a mesh too big to draw (logged once).</summary>
+    public bool TryGetMesh(Mesh mesh, out Raylib_cs.Mesh native)
+    {
+        native = default;
+        if (mesh.TriangleCount == 0) return false;
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (mesh.VertexCount > GpuMesh.MaxVertices)
+            {
+                if (refusedMeshes.Add(mesh)) Log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {GpuMesh.MaxVertices} can be drawn.");
+                return false;
+            }
+            gpu = new GpuMesh(mesh);
+            meshes.Add(mesh, gpu);
+            statistics.MeshesCreated++;
+        }
+        switch (gpu.Refresh(mesh))
+        {
+            case GpuRefresh.Updated: statistics.MeshesUpdated++; break;
+            case GpuRefresh.Recreated: statistics.MeshesCreated++; break;
+        }
+        gpu.LastUsedFrame = frame;
+        native = gpu.Native;
+        return true;
+    }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, up to date; white when there is none.</summary>
+    public Texture2D GetTexture(Texture? texture)
+    {
+        if (texture is null) return White;
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture(texture);
+            textures.Add(texture, gpu);
+            statistics.TexturesCreated++;
+        }
+        if (gpu.Refresh(texture) != GpuRefresh.None) statistics.TexturesUpdated++;
+        gpu.LastUsedFrame = frame;
+        return gpu.Native;
+    }
+
+    /// <summary>Ends a frame; now and then releases what was not drawn recently.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % ReleaseAfterFrames != 0) return;
+        ReleaseStale(meshes, staleMeshes);
+        ReleaseStale(textures, staleTextures);
+    }
+
+    private void ReleaseStale<TKey, TGpu>(Dictionary<TKey, TGpu> copies, List<TKey> scratch) where TKey : notnull where TGpu : IGpuCopy
+    {
+        scratch.Clear();
+        foreach (var (key, gpu) in copies)
+            if (frame - gpu.LastUsedFrame > ReleaseAfterFrames && key is not Texture { ResourcePath: not null }) scratch.Add(key);
+        foreach (var key in scratch)
+        {
+            copies[key].Dispose();
+            copies.Remove(key);
+            statistics.CopiesReleased++;
+        }
+        scratch.Clear();
+    }
+
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) gpu.Dispose();
+        foreach (var gpu in textures.Values) gpu.Dispose();
+        meshes.Clear();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Spindle.Raylib;
+
+/// <summary>Connects raylib's own side channels to the engine: its trace log goes to <see cref="Log"/>, and
+/// its built-in file writes (the F12 screenshot and Ctrl+F12 recording it makes into the working
+/// directory) are dropped, since the backend takes its own screenshots into the data directory.</summary>
+internal static unsafe class RaylibDiagnostics
+{
+    private static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        RL.SetTraceLogCallback(&OnTraceLog);
+        RL.SetSaveFileDataCallback(&OnSaveFileData);
+    }
+
+    /// <summary>Silences raylib while <paramref name="quiet"/> holds (the window's start-up probes a
+    /// display that may not be there); otherwise passes on its warnings and errors.</summary>
+    public static void SetQuiet(bool quiet) =>
+        RL.SetTraceLogLevel(quiet ? TraceLogLevel.None : TraceLogLevel.Warning);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnTraceLog(int level, sbyte* text, sbyte* args)
+    {
+        var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        if (level >= (int)TraceLogLevel.Error) Log.Error(message);
+        else if (level == (int)TraceLogLevel.Warning) Log.Warning(message);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static CBool OnSaveFileData(sbyte* fileName, void* data, int size) => true;
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Spindle.UI;
+
+namespace Spindle.Raylib;
+
+/// <summary>Runs an engine in the desktop window: one engine frame per window frame on the real clock,
+/// the window's size, dpi, focus and input fed to the engine, the world and UI drawn at the engine's draw
+/// step. Only one window can be open at a time.</summary>
+public sealed class WindowHost : IDisposable
+{
+    private static WindowHost? open;
+
+    private readonly InputPump input = new();
+    private readonly AppPauseTracker pause = new();
+    private readonly FontFace font;
+    private readonly FrameRenderer renderer;
+    private bool appPaused;
+    private bool disposed;
+
+    private WindowHost(Engine engine, WindowOptions options)
+    {
+        Engine = engine;
+        Options = options;
+        font = FontFace.Load(options.FontFile ?? FontLocator.Find());
+        Text.Measurer = new FontTextMeasurer(font);
+        renderer = new FrameRenderer(font, Statistics);
+        engine.AddFrameHook(FrameStage.Draw, renderer);
+        SyncScreen();
+    }
+
+    public Engine Engine { get; }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>What the backend uploaded and drew, and how long the last frame's parts took.</summary>
+    public RenderStatistics Statistics { get; } = new();
+
+    /// <summary>Frames run since the window opened.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Opens the window for <paramref name="engine"/>. Throws <see cref="WindowUnavailableException"/>
+    /// when there is no display to open it on.</summary>
+    public static WindowHost Open(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width, nameof(options));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height, nameof(options));
+        if (open is not null) throw new InvalidOperationException("A window is already open; close it before opening another.");
+        if (!DisplayProbe.HasDisplay(out var reason)) throw new WindowUnavailableException(reason);
+
+        RaylibDiagnostics.Install();
+        RaylibDiagnostics.SetQuiet(true);
+        RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RaylibDiagnostics.SetQuiet(false);
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException($"no window could be opened on display {DisplayProbe.Name}");
+
+        // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps);
+        try
+        {
+            open = new WindowHost(engine, options);
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+        return open;
+    }
+
+    /// <summary>Loads <paramref name="sceneName"/> (unless null) and runs frames until the window is closed,
+    /// the game quits or the frame budget is spent; then tells the game it closes (which flushes the
+    /// preference store). Returns the program's exit code.</summary>
+    public int Run(string? sceneName)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (sceneName is not null) SceneManager.LoadScene(sceneName);
+        while (!RL.WindowShouldClose())
+        {
+            SyncScreen();
+            SyncPause();
+            input.Pump();
+            RL.BeginDrawing();
+            var tickStart = Stopwatch.GetTimestamp();
+            Engine.Tick();
+            Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
+            FrameCount++;
+            var last = Engine.QuitRequested || FrameCount >= Options.Frames;
+            if (Input.GetKeyDown(Key.F12)) SaveF12Screenshot();
+            if (last && Options.ScreenshotFile is not null) SaveScreenshot(Options.ScreenshotFile);
+            var presentStart = Stopwatch.GetTimestamp();
+            RL.EndDrawing();
+            Statistics.PresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
+            if (last) break;
+        }
+        Engine.NotifyQuit();
+        return 0;
+    }
+
+    private void SyncScreen()
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var dpi = 96f * RL.GetWindowScaleDPI().X;
+        if (width <= 0 || height <= 0 || dpi <= 0) return;
+        if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
+    }
+
+    private void SyncPause()
+    {
+        var paused = pause.IsPaused(RL.IsWindowFocused(), RL.IsWindowMinimized() || RL.IsWindowHidden());
+        // Told only on a change: the engine's call builds its broadcast even when nothing changed.
+        if (paused == appPaused) return;
+        appPaused = paused;
+        Engine.SetAppPaused(paused);
+    }
+
+    private void SaveF12Screenshot()
+    {
+        var folder = Options.ScreenshotDirectory ?? Engine.Options.DataDirectory;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var file = Path.Combine(folder, $"screenshot-{stamp}.png");
+        for (var n = 2; File.Exists(file); n++) file = Path.Combine(folder, $"screenshot-{stamp}-{n}.png");
+        SaveScreenshot(file);
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        try
+        {
+            ScreenCapture.SavePng(ScreenCapture.Grab(), file);
+            Log.Info($"Screenshot saved to {file}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be saved to {file}: {e.Message}");
+        }
+    }
+
+    /// <summary>Releases the GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!Engine.IsDisposed) Engine.RemoveFrameHook(FrameStage.Draw, renderer);
+        renderer.Dispose();
+        font.Dispose();
+        RL.CloseWindow();
+        if (open == this) open = null;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Text;
+
+namespace Spindle;
+
+/// <summary>An HTTP request: GET, or POST with a raw body or a multipart form; headers and a time-out
+/// are set before <see cref="Send"/>. The transfer runs off the main thread; the result is filled in and
+/// <see cref="Completed"/> raised on the main thread at the start of a later frame. A routine can yield
+/// the sent request to wait for it.</summary>
+public sealed class WebRequest : IRoutineWait, IDisposable
+{
+    private readonly byte[]? rawBody;
+    private readonly WebForm? form;
+    private readonly List<KeyValuePair<string, string>> headers = [];
+    private CancellationTokenSource? abort;
+    private int timeoutSeconds;
+
+    private WebRequest(string url, HttpMethod method, byte[]? rawBody, WebForm? form)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        Url = url;
+        Method = method;
+        this.rawBody = rawBody;
+        this.form = form;
+    }
+
+    /// <summary>A GET of <paramref name="url"/>.</summary>
+    public static WebRequest Get(string url) => new(url, HttpMethod.Get, null, null);
+
+    /// <summary>A POST of <paramref name="body"/> as it is, with <paramref name="contentType"/> when given.</summary>
+    public static WebRequest Post(string url, byte[] body, string? contentType = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var request = new WebRequest(url, HttpMethod.Post, body.ToArray(), null);
+        if (contentType is not null) request.SetHeader("Content-Type", contentType);
+        return request;
+    }
+
+    /// <summary>A POST of <paramref name="body"/> as UTF-8 bytes.</summary>
+    public static WebRequest Post(string url, string body, string? contentType = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Post(url, Encoding.UTF8.GetBytes(body), contentType);
+    }
+
+    /// <summary>A POST of <paramref name="form"/> as "multipart/form-data".</summary>
+    public static WebRequest Post(string url, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new WebRequest(url, HttpMethod.Post, null, form);
+    }
+
+    public string Url { get; }
+
+    /// <summary>"GET" or "POST".</summary>
+    public string MethodName => Method.Method;
+
+    internal HttpMethod Method { get; }
+
+    /// <summary>Whole seconds the request may take from sending to the last byte of the answer; 0 (the default) waits forever.</summary>
+    public int TimeoutSeconds
+    {
+        get => timeoutSeconds;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ThrowIfSent();
+            timeoutSeconds = value;
+        }
+    }
+
+    public bool IsSent { get; private set; }
+
+    /// <summary>True once the result is in (on the main thread).</summary>
+    public bool IsDone { get; private set; }
+
+    public WebRequestResult Result { get; private set; }
+
+    /// <summary>The HTTP status of the answer; 0 when none arrived.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The bytes of the answer's body; empty when there was none.</summary>
+    public byte[] ResponseBody { get; private set; } = [];
+
+    /// <summary>The answer's body decoded as UTF-8.</summary>
+    public string ResponseText => Encoding.UTF8.GetString(ResponseBody);
+
+    /// <summary>Why the request did not succeed ("HTTP 404 Not Found", "Connection refused ..."); none on success.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Raised once on the main thread when the result is in.</summary>
+    public event Action<WebRequest>? Completed;
+
+    bool IRoutineWait.KeepWaiting => !IsDone;
+
+    /// <summary>Sets a header, replacing an earlier value of the same name (also "Content-Type" of the body).
+    /// Names must be HTTP tokens and values single lines.</summary>
+    public void SetHeader(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        ThrowIfSent();
+        foreach (var c in name)
+            if (c <= ' ' || c >= 127 || "\"(),/:;<=>?@[\\]{}".Contains(c))
+                throw new ArgumentException($"'{name}' is not a header name.", nameof(name));
+        if (value.AsSpan().IndexOfAny("\r\n\0") >= 0)
+            throw new ArgumentException($"The value of header '{name}' may not contain line breaks.", nameof(value));
+        headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        headers.Add(new(name, value));
+    }
+
+    /// <summary>Starts the transfer and returns this request, so a routine can write
+    /// <c>yield return request.Send();</c>. A request is sent once.</summary>
+    public WebRequest Send()
+    {
+        ThrowIfSent();
+        IsSent = true;
+        var engine = Engine.Current;
+        abort = new CancellationTokenSource();
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            engine.Post(() => Finish(new Outcome(WebRequestResult.ConnectionError, 0, [], $"'{Url}' is not an absolute http or https address.")));
+            return this;
+        }
+        var message = BuildMessage(uri);
+        var transport = WebTransport.Of(engine);
+        _ = Transfer(transport, message, abort.Token).ContinueWith(
+            task => engine.Post(() => Finish(task.IsCompletedSuccessfully ? task.Result : Failed(task.Exception))),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return this;
+    }
+
+    /// <summary>Ends a request in flight now, with <see cref="WebRequestResult.Aborted"/>; ignored before sending and once done.</summary>
+    public void Abort()
+    {
+        if (!IsSent || IsDone) return;
+        abort?.Cancel();
+        Finish(new Outcome(WebRequestResult.Aborted, 0, [], "The request was aborted."));
+    }
+
+    /// <summary>Aborts the request if it is still in flight.</summary>
+    public void Dispose() => Abort();
+
+    private HttpRequestMessage BuildMessage(Uri uri)
+    {
+        var message = new HttpRequestMessage(Method, uri)
+        {
+            Content = rawBody is not null ? new ByteArrayContent(rawBody) : form?.ToContent(),
+        };
+        foreach (var (name, value) in headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // A body header ("Content-Type"): a GET gets an empty body to carry it.
+            message.Content ??= new ByteArrayContent([]);
+            message.Content.Headers.Remove(name);
+            if (!message.Content.Headers.TryAddWithoutValidation(name, value))
+                throw new ArgumentException($"Header '{name}' cannot be set on a request.");
+        }
+        return message;
+    }
+
+    private readonly record struct Outcome(WebRequestResult Result, int StatusCode, byte[] Body, string? Error);
+
+    private async Task<Outcome> Transfer(WebTransport transport, HttpRequestMessage message, CancellationToken aborted)
+    {
+        using var _ = message;
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(aborted, transport.Lifetime);
+        if (timeoutSeconds > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new Outcome(WebRequestResult.Success, status, body, null)
+                : new Outcome(WebRequestResult.ProtocolError, status, body, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
+        }
+        catch (OperationCanceledException) when (aborted.IsCancellationRequested || transport.Lifetime.IsCancellationRequested)
+        {
+            return new Outcome(WebRequestResult.Aborted, 0, [], "The request was aborted.");
+        }
+        catch (OperationCanceledException)
+        {
+            return new Outcome(WebRequestResult.TimedOut, 0, [], $"The request timed out after {timeoutSeconds} s.");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, 0, [], e.Message);
+        }
+    }
+
+    // The transport failed in a way it does not document; the request still ends, and the cause is logged.
+    private Outcome Failed(AggregateException? failure)
+    {
+        var cause = failure?.GetBaseException() ?? new InvalidOperationException("The transfer ended without a result.");
+        Log.Exception(cause, $"The request to '{Url}' failed: {cause.Message}");
+        return new Outcome(WebRequestResult.ConnectionError, 0, [], cause.Message);
+    }
+
+    private void Finish(Outcome outcome)
+    {
+        if (IsDone) return;
+        Result = outcome.Result;
+        StatusCode = outcome.StatusCode;
+        ResponseBody = outcome.Body;
+        Error = outcome.Error;
+        IsDone = true;
+        Listeners.Raise(Completed, this, "web-request-completed");
+    }
+
+    private void ThrowIfSent()
+    {
+        if (IsSent) throw new InvalidOperationException($"The request to '{Url}' has been sent already.");
+    }
+}

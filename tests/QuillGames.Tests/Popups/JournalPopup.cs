@@ -1,0 +1,57 @@
+using QuillGames.Popups;
+
+namespace QuillGames.Tests.Popups;
+
+/// <summary>A popup that writes its hooks, with its visible state, into <see cref="Journal"/>. Its
+/// <c>strategy</c> field ("instant" or empty for the default) is applied in its creation hook.</summary>
+public abstract class JournalPopup<T> : Popup<T> where T : JournalPopup<T>
+{
+    public static readonly List<string> Journal = PopupJournal.Entries;
+
+    public string strategy = "";
+
+    private void Write(string hook) => Journal.Add($"{GetType().Name}.{hook}");
+
+    public override void Init()
+    {
+        base.Init();
+        Write("Init");
+    }
+
+    protected override void OnCreate()
+    {
+        Write("Create");
+        if (strategy == "instant") SetAnimationStrategy(new InstantPopupAnimation());
+    }
+
+    protected override void OnOpenBegan()
+    {
+        var last = Transform.SiblingIndex == Transform.Parent!.ChildCount - 1;
+        Write($"OnOpenBegan active={SceneObject.ActiveInHierarchy} interactable={CanvasGroup.Interactable} last={last}");
+    }
+
+    protected override void OnOpened() => Write($"OnOpened interactable={CanvasGroup.Interactable}");
+
+    protected override void OnCloseBegan() => Write("OnCloseBegan");
+
+    protected override void OnClosed()
+    {
+        base.OnClosed();
+        Write($"OnClosed alive={!SceneObject.IsDestroyed}");
+    }
+}
+
+/// <summary>The journal shared by every test popup and the manager's events.</summary>
+public static class PopupJournal
+{
+    public static readonly List<string> Entries = [];
+}
+
+public class PopupA : JournalPopup<PopupA>;
+
+public sealed class PopupB : JournalPopup<PopupB>;
+
+public sealed class PopupC : JournalPopup<PopupC>;
+
+/// <summary>A subclass of <see cref="PopupA"/>: matching by exact class must not take it for one.</summary>
+public sealed class DerivedPopupA : PopupA;

@@ -1,0 +1,28 @@
+namespace Spindle.Raylib.Tests;
+
+/// <summary>Runs a check every frame inside the window's loop and quits the engine once it holds, so a test
+/// waits only as long as the behaviour takes to show.</summary>
+public sealed class FrameProbe : Behaviour
+{
+    public Func<bool> Done { get; set; } = () => false;
+
+    public List<bool> Pauses { get; } = [];
+
+    public bool QuitHeard { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (Done()) Engine.Current.Quit();
+    }
+
+    protected override void OnAppPause(bool paused) => Pauses.Add(paused);
+
+    protected override void OnAppQuit() => QuitHeard = true;
+
+    public static FrameProbe Add(Func<bool> done)
+    {
+        var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
+        probe.Done = done;
+        return probe;
+    }
+}

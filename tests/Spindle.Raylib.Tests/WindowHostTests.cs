@@ -1,0 +1,117 @@
+using StbImageSharp;
+
+namespace Spindle.Raylib.Tests;
+
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly WindowTestEngine test = new();
+
+    public void Dispose() => test.Dispose();
+
+    [WindowFact]
+    public void Frame_budget_runs_that_many_frames_and_saves_the_last_one()
+    {
+        var shot = Path.Combine(test.Root, "out", "last.png");
+        var host = test.Open(new WindowOptions { Width = 320, Height = 480, Frames = 12, ScreenshotFile = shot });
+
+        var code = host.Run(null);
+
+        Assert.Equal(0, code);
+        Assert.Equal(12, host.FrameCount);
+        Assert.Equal(12, Time.FrameCount);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((320, 480), (image.Width, image.Height));
+    }
+
+    [WindowFact]
+    public void Window_opens_phone_shaped_and_the_screen_follows_it()
+    {
+        test.Open(new WindowOptions { Frames = 1 });
+
+        Assert.Equal((450, 975), (Screen.Width, Screen.Height));
+        Assert.InRange(Screen.Aspect, 9f / 19.5f - 0.01f, 9f / 19.5f + 0.01f);
+        Assert.Equal(96f, Screen.Dpi);
+    }
+
+    [WindowFact]
+    public void Quitting_tells_behaviours_flushes_preferences_and_exits_cleanly()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 600 });
+        var probe = FrameProbe.Add(() =>
+        {
+            Prefs.SetInt("closing", 7);
+            return true;
+        });
+
+        var code = host.Run(null);
+
+        Assert.Equal(0, code);
+        Assert.True(probe.QuitHeard);
+        Assert.InRange(host.FrameCount, 1, 3);
+        Assert.Contains("\"closing\"", File.ReadAllText(Path.Combine(test.DataDirectory, Prefs.FileName)));
+    }
+
+    [WindowFact]
+    public void Closing_the_window_tells_behaviours_flushes_preferences_and_exits_cleanly()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var window = XDoTool.FindWindow(test.Title);
+        var probe = FrameProbe.Add(() => false);
+        probe.Done = () =>
+        {
+            Prefs.SetString("last words", "goodbye");
+            return false;
+        };
+        var close = Task.Run(() =>
+        {
+            Thread.Sleep(200);
+            X11Close.Send(window);
+        });
+
+        var code = host.Run(null);
+        close.Wait();
+
+        Assert.Equal(0, code);
+        Assert.True(probe.QuitHeard);
+        Assert.InRange(host.FrameCount, 2, 899);
+        Assert.Contains("goodbye", File.ReadAllText(Path.Combine(test.DataDirectory, Prefs.FileName)));
+    }
+
+    [WindowFact]
+    public void Resizing_the_window_resizes_the_screen()
+    {
+        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 600 });
+        var window = XDoTool.FindWindow(test.Title);
+        var versionBefore = Screen.Version;
+        FrameProbe.Add(() => Screen.Width == 360 && Screen.Height == 520);
+        var resize = Task.Run(() => XDoTool.Run("windowsize", window, "360", "520"));
+
+        host.Run(null);
+        resize.Wait();
+
+        Assert.Equal((360, 520), (Screen.Width, Screen.Height));
+        Assert.True(Screen.Version > versionBefore);
+    }
+
+    [WindowFact]
+    public void Losing_and_regaining_focus_pauses_and_resumes_the_app()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var window = XDoTool.FindWindow(test.Title);
+        var probe = FrameProbe.Add(() => false);
+        probe.Done = () => probe.Pauses.Count >= 2;
+        var focus = Task.Run(() =>
+        {
+            XDoTool.Run("windowfocus", "--sync", window);
+            Thread.Sleep(300);
+            XDoTool.Run("windowfocus", "0");
+            Thread.Sleep(300);
+            XDoTool.Run("windowfocus", "--sync", window);
+        });
+
+        host.Run(null);
+        focus.Wait();
+
+        Assert.Equal([true, false], probe.Pauses);
+    }
+}

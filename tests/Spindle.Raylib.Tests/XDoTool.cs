@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace Spindle.Raylib.Tests;
+
+/// <summary>Drives the X server like a user with xdotool: real pointer moves, clicks, keys, focus and resizes.</summary>
+public static class XDoTool
+{
+    /// <summary>The X id of the window titled <paramref name="title"/>.</summary>
+    public static string FindWindow(string title) => Run("search", "--name", title).Split('\n')[0].Trim();
+
+    /// <summary>Runs xdotool with <paramref name="arguments"/> and returns what it printed; throws when it fails.</summary>
+    public static string Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {errors}");
+        return output;
+    }
+
+    /// <summary>A left click held for <paramref name="holdMs"/> milliseconds, longer than a frame, as a
+    /// player's finger is.</summary>
+    public static void Click(string window, int x, int y, int holdMs = 80)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Run("mousedown", "1");
+        Thread.Sleep(holdMs);
+        Run("mouseup", "1");
+    }
+}

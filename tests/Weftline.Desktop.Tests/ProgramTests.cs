@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Weftline.Desktop.Tests;
+
+/// <summary>Runs the built program as a player would start it.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("weftline-program-test-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_suggests_headless_and_fails()
+    {
+        var (code, output, errors) = Run(display: null, "--frames", "3", "--data-dir", folder);
+
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [WindowFact]
+    public void With_a_display_the_window_runs_its_frames_saves_the_last_and_exits_cleanly()
+    {
+        var shot = Path.Combine(folder, "shots", "last.png");
+
+        var (code, _, errors) = Run(Environment.GetEnvironmentVariable("DISPLAY"), "--frames", "5", "--size", "300x650", "--screenshot", shot, "--data-dir", folder);
+
+        Assert.True(code == 0, errors);
+        Assert.True(new FileInfo(shot).Length > 0);
+    }
+
+    private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Weftline.dll"));
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Weftline did not exit within a minute.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
