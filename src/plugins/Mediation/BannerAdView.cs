@@ -18,7 +18,7 @@ internal sealed class BannerAdView : Behaviour
 
     public static BannerAdView Create(Transform overlay, MediationSdk network, AdSlot slot)
     {
-        var element = AdUi.Element("Banner " + slot.AdUnitId, overlay, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, StandardSize);
+        var element = AdUi.Element(AdViewNames.Banner(slot.AdUnitId), overlay, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, StandardSize);
         var view = element.SceneObject.AddComponent<BannerAdView>();
         view.strip = AdUi.Panel(element, Color.White);
         element.SceneObject.AddComponent<Button>().OnClick.AddListener(() => network.ReportBannerClick(slot));

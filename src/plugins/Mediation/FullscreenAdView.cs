@@ -10,9 +10,6 @@ namespace Plugins.Mediation;
 /// the end and can be skipped without it once its skip delay has passed. The call to action is a click.</summary>
 internal sealed class FullscreenAdView : Behaviour
 {
-    public const string CloseButtonName = "Close";
-    public const string CallToActionName = "Install";
-
     private const float HeaderHeight = 96f;
     private const float ButtonSize = 80f;
     private static readonly Color White = Color.White;
@@ -34,7 +31,7 @@ internal sealed class FullscreenAdView : Behaviour
 
     public static FullscreenAdView Create(Transform overlay, MediationSdk network, AdSlot slot, AdCreative creative, AdNetworkSettings settings)
     {
-        var root = AdUi.Fill("Fullscreen advert", overlay);
+        var root = AdUi.Fill(AdViewNames.Fullscreen, overlay);
         AdUi.Panel(root, creative.Color);
         var view = root.SceneObject.AddComponent<FullscreenAdView>();
         view.network = network;
@@ -52,18 +49,18 @@ internal sealed class FullscreenAdView : Behaviour
         var header = AdUi.Element("Header", root, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, HeaderHeight));
         AdUi.Panel(header, Shade);
         AdUi.Label(AdUi.Fill("Badge", header, 24f), "Ad · " + creative.Network, 28, TextAnchor.MiddleLeft, White);
-        var countdownArea = AdUi.Element("Countdown", header, new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 0f));
+        var countdownArea = AdUi.Element(AdViewNames.Countdown, header, new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 0f));
         countdown = AdUi.Label(countdownArea, "", 30, TextAnchor.MiddleRight, White);
-        var closeArea = AdUi.Element(CloseButtonName, header, Vector2.One, Vector2.One, Vector2.One, new Vector2(-8f, -8f), new Vector2(ButtonSize));
+        var closeArea = AdUi.Element(AdViewNames.Close, header, Vector2.One, Vector2.One, Vector2.One, new Vector2(-8f, -8f), new Vector2(ButtonSize));
         AdUi.Button(closeArea, new Color(0f, 0f, 0f, 0.6f), "×", 56, White, Close);
         close = closeArea.SceneObject;
         close.SetActive(false);
 
-        Line(root, "Title", 150f, 170f, creative.Title, 72);
+        Line(root, AdViewNames.Title, 150f, 170f, creative.Title, 72);
         Line(root, "Tagline", 10f, 110f, creative.Tagline, 36);
         Line(root, "Kind", -120f, 60f, IsRewarded ? "Rewarded video" : "Interstitial advert", 28);
 
-        var cta = AdUi.Element(CallToActionName, root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(440f, 110f));
+        var cta = AdUi.Element(AdViewNames.CallToAction, root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(440f, 110f));
         AdUi.Button(cta, White, "Install now", 40, creative.Color, Click);
 
         if (!IsRewarded) return;
