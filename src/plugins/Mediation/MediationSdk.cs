@@ -103,7 +103,8 @@ public sealed class MediationSdk
 
     public void LoadBannerAdapters(string adUnitId) => LoadAdapters(AdFormat.Banner, adUnitId);
 
-    /// <summary>Asks for an interstitial; loaded or failed follows. A request while one is loading is ignored.</summary>
+    /// <summary>Asks for an interstitial; loaded or failed follows. A request while one is loading is ignored;
+    /// one while an advert is ready is answered with loaded at once.</summary>
     public void RequestInterstitial(string adUnitId) => Request(AdFormat.Interstitial, adUnitId);
 
     public bool IsInterstitialReady(string adUnitId) => Find(AdFormat.Interstitial, adUnitId)?.Ready is not null;
@@ -112,7 +113,7 @@ public sealed class MediationSdk
     /// and a warning is logged.</summary>
     public void ShowInterstitial(string adUnitId) => Show(AdFormat.Interstitial, adUnitId);
 
-    /// <summary>Asks for a rewarded video; loaded or failed follows. A request while one is loading is ignored.</summary>
+    /// <summary>Asks for a rewarded video; loaded or failed follows, as for <see cref="RequestInterstitial"/>.</summary>
     public void RequestRewardedVideo(string adUnitId) => Request(AdFormat.RewardedVideo, adUnitId);
 
     public bool HasRewardedVideo(string adUnitId) => Find(AdFormat.RewardedVideo, adUnitId)?.Ready is not null;
@@ -222,7 +223,11 @@ public sealed class MediationSdk
             Debug($"{format} {adUnitId} is already loading");
             return;
         }
-        slot.Routine?.Stop();
+        if (slot.Ready is not null)
+        {
+            Later(() => Loaded(slot));
+            return;
+        }
         slot.Routine = Run(Load(slot));
     }
 
@@ -243,8 +248,7 @@ public sealed class MediationSdk
         }
         var creative = DrawCreative(slot);
         slot.Ready = creative;
-        Debug($"{slot.Format} {slot.AdUnitId} loaded from {creative.Network}");
-        (slot.Format == AdFormat.Interstitial ? InterstitialLoaded : RewardedVideoLoaded)?.Invoke(slot.AdUnitId);
+        Loaded(slot);
         yield return new WaitForSecondsRealtime(MathF.Max(0f, settings.ExpirySeconds));
         if (slot.Ready != creative) yield break;
         slot.Ready = null;
@@ -273,6 +277,14 @@ public sealed class MediationSdk
             if (!(settings.BannerRefreshSeconds > 0f)) yield break;
             yield return new WaitForSecondsRealtime(settings.BannerRefreshSeconds);
         }
+    }
+
+    // A ready advert may have been shown by the time an answer given later arrives.
+    private void Loaded(AdSlot slot)
+    {
+        if (slot.Ready is not { } creative) return;
+        Debug($"{slot.Format} {slot.AdUnitId} loaded from {creative.Network}");
+        (slot.Format == AdFormat.Interstitial ? InterstitialLoaded : RewardedVideoLoaded)?.Invoke(slot.AdUnitId);
     }
 
     private void Show(AdFormat format, string adUnitId)

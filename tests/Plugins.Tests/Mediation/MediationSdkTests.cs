@@ -63,7 +63,7 @@ public sealed class MediationSdkTests : IDisposable
     }
 
     [Fact]
-    public void A_request_fills_after_the_latency_and_a_second_request_while_loading_is_ignored()
+    public void A_request_fills_after_the_latency_a_request_while_loading_is_ignored_and_one_while_ready_answers_at_once()
     {
         t.Start();
         t.Network.LoadInterstitialAdapters(Unit);
@@ -79,6 +79,10 @@ public sealed class MediationSdkTests : IDisposable
         Assert.Equal([$"InterstitialLoaded {Unit}"], t.Notifications);
         t.StepSeconds(2);
         Assert.Single(t.Notifications);
+
+        t.Network.RequestInterstitial(Unit);
+        t.Step();
+        Assert.Equal([$"InterstitialLoaded {Unit}", $"InterstitialLoaded {Unit}"], t.Notifications);
     }
 
     [Fact]
@@ -104,6 +108,8 @@ public sealed class MediationSdkTests : IDisposable
         settings.FillRate = 0.3f;
         settings.MinLoadSeconds = 0.1f;
         settings.MaxLoadSeconds = 0.5f;
+        // Each fill expires before the next request, so that every request draws.
+        settings.ExpirySeconds = 0.1f;
 
         var first = Fills(settings);
         var second = Fills(settings);
@@ -125,8 +131,8 @@ public sealed class MediationSdkTests : IDisposable
         {
             t.Notifications.Clear();
             t.Network.RequestInterstitial(Unit);
-            t.StepSeconds(0.55);
-            fills.Add(Assert.Single(t.Notifications) == $"InterstitialLoaded {Unit}");
+            t.StepSeconds(0.7);
+            fills.Add(t.Notifications[0] == $"InterstitialLoaded {Unit}");
         }
         return fills;
     }
