@@ -25,7 +25,7 @@ internal sealed class DebugNumberRow : DebugOptionRow
     {
         this.option = option;
         Label(option.Label, 0.45f);
-        DebugConsoleWidgets.Button(Rect, "Step down", new Vector2(0.47f, 0f), new Vector2(0.58f, 1f), "-", DebugConsoleWidgets.ButtonColor, FontSize, () =>
+        DebugConsoleWidgets.Button(Rect, "Step down", new Vector2(0.47f, 0f), new Vector2(0.58f, 1f), "\u2013", DebugConsoleWidgets.ButtonColor, FontSize, () =>
         {
             overlay.CancelEditing();
             option.Step(-1);

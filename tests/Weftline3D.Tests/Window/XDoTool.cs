@@ -19,6 +19,13 @@ public static class XDoTool
         Run("mouseup", "1");
     }
 
+    /// <summary>Focuses the window and presses and releases each of <paramref name="keys"/> (X key names such as "F1", "4", "Return").</summary>
+    public static void Keys(string window, params string[] keys)
+    {
+        Run("windowfocus", "--sync", window);
+        Run(["key", "--window", window, "--delay", "100", .. keys]);
+    }
+
     private static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
