@@ -91,6 +91,10 @@ public sealed class ConsoleWindowUser : Behaviour
     private void Keys(params string[] keys)
     {
         var window = Window;
-        Task.Run(() => XDoTool.Keys(window, keys));
+        Task.Run(() =>
+        {
+            XDoTool.Run("windowfocus", "--sync", window);
+            XDoTool.Run(["key", "--window", window, "--delay", "100", .. keys]);
+        });
     }
 }

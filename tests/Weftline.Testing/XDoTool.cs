@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 
-namespace Spindle.Raylib.Tests;
+namespace Weftline.Testing;
 
 /// <summary>Drives the X server like a user with xdotool: real pointer moves, clicks, keys, focus and resizes.</summary>
 public static class XDoTool
@@ -21,11 +22,11 @@ public static class XDoTool
         return output;
     }
 
-    /// <summary>A left click held for <paramref name="holdMs"/> milliseconds, longer than a frame, as a
-    /// player's finger is.</summary>
+    /// <summary>A left click at window pixel (x, y) held for <paramref name="holdMs"/> milliseconds,
+    /// longer than a frame, as a player's finger is.</summary>
     public static void Click(string window, int x, int y, int holdMs = 80)
     {
-        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(50);
         Run("mousedown", "1");
         Thread.Sleep(holdMs);
