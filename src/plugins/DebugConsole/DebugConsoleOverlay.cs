@@ -7,7 +7,7 @@ namespace Plugins.DebugConsole;
 /// <summary>Shows the <see cref="DebugOptionsConsole"/> over the game while it is open: a shade that keeps
 /// presses from the world and a panel listing the entries, with a button per action, step buttons and a
 /// typing field per number and a toggle per boolean. <see cref="ToggleKey"/> opens and closes it, Escape
-/// closes it. The overlay lives on an object that survives scene changes.</summary>
+/// closes it. The overlay lives on an object that survives scene changes; a console has one overlay.</summary>
 public sealed class DebugConsoleOverlay : Behaviour
 {
     public const Key ToggleKey = Key.F1;
@@ -40,15 +40,26 @@ public sealed class DebugConsoleOverlay : Behaviour
     private Text status = null!;
     private DebugNumberRow? editing;
 
-    /// <summary>The number row being typed into, if any.</summary>
-    internal DebugNumberRow? Editing => editing;
-
     protected override void OnCreate()
     {
-        DontDestroyOnLoad(this);
         console = DebugOptionsConsole.Current;
+        // A second overlay would toggle the console back in the same frame; the first one stays.
+        if (IsAlive(console.Overlay) && console.Overlay != this)
+        {
+            Log.Warning($"DebugConsoleOverlay on '{Name}': the console already has an overlay; this one is removed.");
+            Enabled = false;
+            Destroy(this);
+            return;
+        }
+        console.Overlay = this;
+        DontDestroyOnLoad(this);
         BuildPanel();
         shown.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (console.Overlay == this) console.Overlay = null;
     }
 
     protected override void OnUpdate()

@@ -19,6 +19,9 @@ public sealed class DebugOptionsConsole
     /// <summary>The entries in the order they were added.</summary>
     public IReadOnlyList<DebugOption> Options => options;
 
+    /// <summary>The overlay that shows the console, if one is in the scene.</summary>
+    internal DebugConsoleOverlay? Overlay { get; set; }
+
     /// <summary>True while the console's panel is shown over the game.</summary>
     public bool IsOpen { get; private set; }
 

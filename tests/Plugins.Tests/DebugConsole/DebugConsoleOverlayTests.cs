@@ -51,6 +51,21 @@ public sealed class DebugConsoleOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_second_overlay_removes_itself_so_F1_still_opens_the_console_once()
+    {
+        using var logs = new LogCapture();
+        new SceneObject("Second overlay").AddComponent<DebugConsoleOverlay>();
+        stage.Step();
+
+        stage.Press(DebugConsoleOverlay.ToggleKey);
+
+        Assert.True(ConsoleStage.Console.IsOpen);
+        Assert.Single(EngineObject.FindObjectsOfType<DebugConsoleOverlay>());
+        Assert.Single(EngineObject.FindObjectsOfType<Image>(), i => i.Name == "Panel");
+        Assert.Contains(logs.Messages(LogLevel.Warning), m => m.Contains("already has an overlay", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Opened_from_code_the_panel_shows_in_the_same_frame()
     {
         var probe = new SceneObject("Opener").AddComponent<OpenOnUpdate>();
