@@ -12,6 +12,9 @@ namespace Plugins.Mediation;
 /// network belongs to each running engine.</summary>
 public sealed class MediationSdk
 {
+    /// <summary>The name attribution services know this mediation's revenue reports by.</summary>
+    public const string RevenueSource = "mediation_sdk";
+
     public const string NoFillError = "No fill";
     public const string NotInitializedError = "The mediation SDK is not initialized";
 
