@@ -52,9 +52,9 @@ public sealed class NexoAds : AutoSingleton<NexoAds>
             return;
         }
         _initStarted = true;
-        _bannerAdUnit = Nexo.GetAdUnitId(mode, AdUnitType.Banner);
-        _interstitialAdUnit = Nexo.GetAdUnitId(mode, AdUnitType.Interstitial);
-        _rewardedAdUnit = Nexo.GetAdUnitId(mode, AdUnitType.Rewarded);
+        _bannerAdUnit = Core.Nexo.GetAdUnitId(mode, AdUnitType.Banner);
+        _interstitialAdUnit = Core.Nexo.GetAdUnitId(mode, AdUnitType.Interstitial);
+        _rewardedAdUnit = Core.Nexo.GetAdUnitId(mode, AdUnitType.Rewarded);
         _adConditions ??= new AdConditions();
         _mediationMode = mode;
         Log.Info($"Initializing Ads... Mediation Mode: {mode} BannerUnit: {_bannerAdUnit} InterstitialUnit: {_interstitialAdUnit} RewardedUnit: {_rewardedAdUnit}");

@@ -1,8 +1,7 @@
-using Nexo.Core;
+namespace Nexo.Core;
 
-namespace Nexo;
-
-/// <summary>The publisher SDK's entry component.</summary>
+/// <summary>The publisher SDK's entry component. Its name is also the SDK's root namespace: outside
+/// Nexo.Core it is reached as <c>Core.Nexo</c> (from the SDK) or <c>Nexo.Core.Nexo</c>.</summary>
 public sealed class Nexo : AutoSingletonComponent<Nexo>
 {
     /// <summary>The settings' ad unit of <paramref name="type"/> for <paramref name="mode"/>: the mediation SDK's
