@@ -6,6 +6,11 @@ namespace Spindle;
 /// A destroyed object stays a valid reference but reports <see cref="IsDestroyed"/>.</summary>
 public abstract class EngineObject
 {
+    private static int lastInstanceId;
+
+    /// <summary>A number no other object of this process has; callers key per-object state by it.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref lastInstanceId);
+
     /// <summary>The name of the object (a component answers with its scene object's name).</summary>
     public abstract string Name { get; set; }
 

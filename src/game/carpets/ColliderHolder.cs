@@ -1,0 +1,8 @@
+using Spindle;
+
+namespace Weftline3D;
+
+/// <summary>A marker that level scenes may carry; nothing looks it up.</summary>
+public sealed class ColliderHolder : Behaviour
+{
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Core.Helper;
+using Data;
+using Helper.Variables;
+using QuillGames.Timing;
+using Spindle;
+
+namespace Weftline3D;
+
+/// <summary>The spine of the game, on a persistent object of the boot scene: chooses the next level,
+/// loads and starts it, counts finished levels, decides when a special level is offered, and raises
+/// the game's events at each of these moments.</summary>
+public sealed class GameManager : Behaviour
+{
+    public const float LevelStartDelay = 1.9f;
+    public const float SkippedLevelStartDelay = 0.5f;
+
+    /// <summary>The preference key of <see cref="PlayedLevelCount"/>.</summary>
+    public const string PlayedLevelCountKey = "PlayerLevel";
+
+    private static float _levelStartTime;
+
+    [SerializeField] private bool _testSingleLevel = false;
+
+    private SceneLoadOperation? _sceneAsyncLoadOperation;
+
+    /// <summary>Raised in <see cref="Initialize"/> once the services exist, before the first level loads.</summary>
+    public static event Action? OnInitialized;
+
+    /// <summary>Raised when a regular level's scene has loaded.</summary>
+    public static event Action? OnLevelLoaded;
+
+    /// <summary>Raised when a special level's scene has loaded.</summary>
+    public static event Action? OnSpecialLevelLoaded;
+
+    /// <summary>Raised one fixed step after <see cref="StartLevel"/>, with the new level's scene active.</summary>
+    public static event Action? OnLevelStarted;
+
+    /// <summary>Raised in <see cref="FinishLevel"/> after progress is counted, before the special-level decision.</summary>
+    public static event Action? OnLevelFinished;
+
+#pragma warning disable CS0414 // Listened to by the screens; no operation of the game raises these two.
+    public static event Action? OnSpecialLevelShow;
+
+    public static event Action? OnSpecialLevelPassed;
+#pragma warning restore CS0414
+
+    /// <summary>The one live game manager.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>Non-zero: levels set up while <see cref="PlayedLevelCount"/> is a multiple of
+    /// <see cref="CarpetOpenPeriod"/> start with their carpets unrolled. Set from remote configuration.</summary>
+    public static int IsCarpetsOpen { get; set; }
+
+    /// <summary>Period, in completed regular levels, of the start-up unrolling. Set from remote configuration.</summary>
+    public static int CarpetOpenPeriod { get; set; }
+
+    /// <summary>Id of the level being loaded or played.</summary>
+    public static int CurrentLevelId { get; private set; }
+
+    /// <summary>Regular levels completed.</summary>
+    public static SavedInt PlayedLevelCount { get; private set; } = new(PlayedLevelCountKey, 0);
+
+    /// <summary>Special-level offers shown; the special level screen counts its openings here.</summary>
+    public static SavedInt ShowedSpecialLevelCount { get; set; } = new("PlayedSpecialLevelCount", 0);
+
+    /// <summary>A special-level offer has been shown since the last regular level finished.</summary>
+    public static SavedBool IsSpecialLevelShowed { get; } = new("IsSpecialLevelAccepted", false);
+
+    /// <summary>While loading or playing: the level is a special one. Between a level's end and the next
+    /// load: a special level is being offered.</summary>
+    public static bool IsDuringSpecialLevel { get; private set; }
+
+    /// <summary>The current special level was given up with the skip button.</summary>
+    public static bool IsSpecialLevelSkipped { get; set; }
+
+    /// <summary>Real seconds from the start of the last level to its end.</summary>
+    public static float LevelFinishDuration { get; private set; }
+
+    public SceneController? SceneController { get; private set; }
+
+    /// <summary>The level manager found at <see cref="Initialize"/>; may be absent.</summary>
+    public LevelManager? LevelManager { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (IsAlive(Instance) && Instance != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(this);
+    }
+
+    protected override void OnStart()
+    {
+        if (!_testSingleLevel) return;
+        FindFirstObjectOfType<LevelManager>()?.Initialize();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Space)) Engine.Current.DebugBreak();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) SceneController?.Dispose();
+    }
+
+    /// <summary>Creates the game services, finds the level manager and loads the first level.</summary>
+    public void Initialize()
+    {
+        if (SceneController is not null)
+        {
+            Log.Warning("GameManager: Initialize runs once; this call is ignored.");
+            return;
+        }
+        // The advert policy, analytics and currency services are created here, before the scene controller, once the game has them.
+        SceneController = new SceneController();
+        LevelManager = FindFirstObjectOfType<LevelManager>();
+        OnInitialized?.Invoke();
+        LoadLevel(false, false, StartLevel);
+    }
+
+    /// <summary>Loads the next special or regular level, asynchronously (held before activation until
+    /// <see cref="StartLevel"/>) or synchronously, and calls <paramref name="onLoaded"/> once it is loaded.</summary>
+    public void LoadLevel(bool loadSpecialLevel, bool useAsync, Action? onLoaded)
+    {
+        if (SceneController is null)
+        {
+            Log.Error("GameManager: LoadLevel needs Initialize to have run; nothing is loaded.");
+            return;
+        }
+        IsDuringSpecialLevel = loadSpecialLevel;
+        CurrentLevelId = loadSpecialLevel ? GetNextSpecialLevelId() : GetNextLevelId();
+        var sceneName = CurrentLevelId.ToString(CultureInfo.InvariantCulture);
+        if (!SceneManager.Exists(sceneName))
+        {
+            Log.Error($"GameManager: level {sceneName} has no scene named \"{sceneName}\"; the game stays where it is.");
+            return;
+        }
+
+        if (useAsync)
+        {
+            _sceneAsyncLoadOperation = SceneController.LoadSceneAsync(sceneName);
+            _sceneAsyncLoadOperation.AllowActivation = false;
+        }
+        else
+        {
+            SceneController.LoadScene(sceneName, LoadSceneMode.Single);
+        }
+        SceneController.LoadListener(() =>
+        {
+            if (IsDuringSpecialLevel) OnSpecialLevelLoaded?.Invoke();
+            else OnLevelLoaded?.Invoke();
+            onLoaded?.Invoke();
+        });
+    }
+
+    /// <summary>Lets the loaded level become active and raises <see cref="OnLevelStarted"/> one fixed step later.</summary>
+    public void StartLevel()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        if (_sceneAsyncLoadOperation is not null) _sceneAsyncLoadOperation.AllowActivation = true;
+        _levelStartTime = Time.RealtimeSinceStartup;
+        IsSpecialLevelSkipped = false;
+        CoroutineManager.DoAfterFixedUpdate(RaiseLevelStarted);
+    }
+
+    /// <summary>Ends the current level: counts a regular one, raises <see cref="OnLevelFinished"/>, and
+    /// either offers a special level or loads the next regular level, started after the level-start delay.</summary>
+    public void FinishLevel()
+    {
+        if (!IsDuringSpecialLevel)
+        {
+            PlayedLevelCount++;
+            IsSpecialLevelShowed.Value = false;
+        }
+        LevelFinishDuration = Time.RealtimeSinceStartup - _levelStartTime;
+        OnLevelFinished?.Invoke();
+
+        IsDuringSpecialLevel = ShouldLoadSpecialLevel();
+        var delay = IsSpecialLevelSkipped ? SkippedLevelStartDelay : LevelStartDelay;
+        if (IsDuringSpecialLevel) return;
+        LoadLevel(false, true, () => CoroutineManager.DoAfterGivenTime(delay, StartLevel));
+    }
+
+    /// <summary>Puts the static state back to a fresh process's values; the persisted values stay.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        IsCarpetsOpen = 0;
+        CarpetOpenPeriod = 0;
+        CurrentLevelId = 0;
+        IsDuringSpecialLevel = false;
+        IsSpecialLevelSkipped = false;
+        LevelFinishDuration = 0;
+        _levelStartTime = 0;
+        OnInitialized = null;
+        OnLevelLoaded = null;
+        OnSpecialLevelLoaded = null;
+        OnLevelStarted = null;
+        OnLevelFinished = null;
+        OnSpecialLevelShow = null;
+        OnSpecialLevelPassed = null;
+    }
+
+    private static void RaiseLevelStarted() => OnLevelStarted?.Invoke();
+
+    private static int GetNextLevelId()
+    {
+        var position = Modulo(PlayedLevelCount, GameSettings.LevelOrder.Count);
+        return GameSettings.ShouldPlayLevelsInOrder ? position : GameSettings.LevelOrder[position];
+    }
+
+    private static int GetNextSpecialLevelId() =>
+        GameSettings.SpecialLevels[Modulo(ShowedSpecialLevelCount, GameSettings.SpecialLevels.Count)];
+
+    private static bool ShouldLoadSpecialLevel()
+    {
+        if (IsSpecialLevelShowed) return false;
+        int played = PlayedLevelCount;
+        return played != 0 && Modulo(played, GameSettings.SpecialLevelAppearInterval) == 0;
+    }
+
+    // A count set below 0 (by the debug options or an edited store) still picks a valid position.
+    private static int Modulo(int value, int length) => ((value % length) + length) % length;
+}

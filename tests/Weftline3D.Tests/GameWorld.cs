@@ -1,0 +1,180 @@
+using System.Numerics;
+using Data;
+using Spindle;
+
+namespace Weftline3D.Tests;
+
+/// <summary>The game, headless on a manual clock, over a temporary content folder (the repository's boot
+/// scene and hand-made levels, plus any scene a test adds) and a data folder that survives
+/// <see cref="Restart"/>, as the player's store survives closing the app.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly int width;
+    private readonly int height;
+
+    public GameWorld(int width = 450, int height = 975)
+    {
+        this.width = width;
+        this.height = height;
+        Root = Directory.CreateTempSubdirectory("weftline-test-").FullName;
+        CopyRepositoryScenes();
+        Directory.CreateDirectory(DataDirectory);
+        Log.WritesToConsole = false;
+        Logs = new LogCapture();
+        Engine = StartEngine();
+    }
+
+    public string Root { get; }
+    public string ContentRoot => Path.Combine(Root, "content");
+    public string DataDirectory => Path.Combine(Root, "data");
+    public ManualClock Clock { get; private set; } = new();
+    public Engine Engine { get; private set; }
+    public LogCapture Logs { get; }
+
+    /// <summary>Writes a scene file the catalogue finds by <paramref name="name"/>.</summary>
+    public void AddScene(string name, string json) => File.WriteAllText(Path.Combine(ContentRoot, "scenes", name + ".json"), json);
+
+    /// <summary>Writes, for each id, a level scene holding only a <see cref="LevelInfo"/> root.</summary>
+    public void AddEmptyLevels(IEnumerable<int> ids)
+    {
+        foreach (var id in ids)
+            AddScene(id.ToString(System.Globalization.CultureInfo.InvariantCulture), $$"""
+                { "scene": "{{id}}", "objects": [ { "id": 1, "name": "Level {{id}}", "components": [
+                  { "id": 2, "type": "Spindle.Transform", "fields": {} },
+                  { "id": 3, "type": "Weftline3D.LevelInfo", "fields": {} } ] } ] }
+                """);
+    }
+
+    /// <summary>Loads the boot scene and runs the frame in which it arrives.</summary>
+    public void Boot()
+    {
+        SceneManager.LoadScene("Boot");
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(Frame);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(double seconds)
+    {
+        var end = Time.ScaledTime + seconds - 1e-6;
+        while (Time.ScaledTime < end) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="timeout"/> seconds.</summary>
+    public void RunUntil(Func<bool> condition, double timeout = 10)
+    {
+        var end = Time.ScaledTime + timeout;
+        while (!condition())
+        {
+            if (Time.ScaledTime > end) throw new TimeoutException($"The condition did not hold within {timeout} s.");
+            Step();
+        }
+    }
+
+    /// <summary>Boots into the given levels (by id, in play order) and runs until the first one has started.</summary>
+    public void PlayLevels(params int[] levelOrder)
+    {
+        GameSettings.LevelOrder = levelOrder;
+        var started = false;
+        void OnStarted() => started = true;
+        GameManager.OnLevelStarted += OnStarted;
+        Boot();
+        RunUntil(() => started);
+        GameManager.OnLevelStarted -= OnStarted;
+    }
+
+    /// <summary>The live carpet called <paramref name="name"/>.</summary>
+    public static Carpet Carpet(string name) => EngineObject.FindObjectsOfType<Carpet>().Single(c => c.Name == name);
+
+    /// <summary>Taps the screen where <paramref name="carpet"/> shows (the first point of its enabled
+    /// collider that a tap ray reaches before anything else) and runs the frame that handles the tap.</summary>
+    public void Tap(Carpet carpet)
+    {
+        Input.QueueTap(ScreenPointOf(carpet));
+        Step();
+    }
+
+    /// <summary>Taps, then waits until the carpet's motion has ended.</summary>
+    public void TapAndSettle(Carpet carpet)
+    {
+        Tap(carpet);
+        Run(global::Weftline3D.Carpet.UnrollDuration + 0.1);
+    }
+
+    public static Vector2 ScreenPointOf(Carpet carpet)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
+        var collider = carpet.UnrolledMeshCollider.Enabled ? carpet.UnrolledMeshCollider : carpet.RolledmeshCollider;
+        var bounds = collider.Bounds;
+        const int Samples = 24;
+        for (var i = 0; i <= Samples; i++)
+            for (var j = 0; j <= Samples; j++)
+            {
+                var target = new Vector3(
+                    bounds.Min.X + (bounds.Max.X - bounds.Min.X) * (0.02f + 0.96f * i / Samples),
+                    bounds.Max.Y,
+                    bounds.Min.Z + (bounds.Max.Z - bounds.Min.Z) * (0.02f + 0.96f * j / Samples));
+                var screen = camera.WorldToScreenPoint(target);
+                var point = new Vector2(screen.X, screen.Y);
+                if (Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
+                    hit.SceneObject == carpet.SceneObject)
+                    return point;
+            }
+        throw new InvalidOperationException($"No point of '{carpet.Name}' can be tapped.");
+    }
+
+    /// <summary>Closes the app (the store is flushed) and starts a fresh process on the same data folder.</summary>
+    public void Restart()
+    {
+        Engine.NotifyQuit();
+        Engine.Dispose();
+        Clock = new ManualClock();
+        Engine = StartEngine();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Logs.Dispose();
+        GameStaticState.Reset();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a finished test; the temporary folder is cleaned by the system.
+        }
+    }
+
+    private Engine StartEngine()
+    {
+        GameStaticState.Reset();
+        return new Engine(new EngineOptions
+        {
+            ContentRoot = ContentRoot,
+            DataDirectory = DataDirectory,
+            Clock = Clock,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+    }
+
+    private void CopyRepositoryScenes()
+    {
+        var source = Path.Combine(ContentLocator.Find(), "scenes");
+        var target = Path.Combine(ContentRoot, "scenes");
+        Directory.CreateDirectory(target);
+        File.Copy(Path.Combine(source, "Boot.json"), Path.Combine(target, "Boot.json"));
+        var levels = Path.Combine(source, "levels");
+        if (!Directory.Exists(levels)) return;
+        foreach (var file in Directory.GetFiles(levels, "9*.json"))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+    }
+}
