@@ -11,6 +11,8 @@ public static class BookArt
     public const int Width = 400;
     public const int Height = 500;
 
+    public static Vector2 Size => new(Width, Height);
+
     /// <summary>The frame's window, where the target picture goes: pixels from the top-left corner of the
     /// book picture, 4 : 5 like the target pictures.</summary>
     public static readonly Vector2 WindowMin = new(80, 70);
