@@ -1,6 +1,7 @@
 using Spindle;
 using Spindle.Raylib;
 using Weftline.Desktop;
+using Weftline3D.Autoplay;
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
@@ -10,7 +11,9 @@ if (options is null)
     return 2;
 }
 
-var dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
+// The bot plays from the first level on a store of its own, never on the player's progress.
+var dataDirectory = options.DataDirectory ??
+                    (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory());
 using var engine = new Engine(new EngineOptions
 {
     DataDirectory = dataDirectory,
@@ -19,12 +22,14 @@ using var engine = new Engine(new EngineOptions
     ScreenHeight = options.Height,
 });
 
+var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
+
 if (options.Headless)
 {
     if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
     var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
     Log.Info($"Weftline ran {frames} frames headless.");
-    return 0;
+    return Finish(autoplay, 0);
 }
 
 WindowHost window;
@@ -45,4 +50,12 @@ catch (WindowUnavailableException e)
     return 1;
 }
 
-using (window) return window.Run("Boot");
+using (window) return Finish(autoplay, window.Run("Boot"));
+
+// With the bot playing, the last line is its summary, and only a session that won every level succeeds.
+static int Finish(AutoplaySession? autoplay, int exitCode)
+{
+    if (autoplay is null) return exitCode;
+    Console.WriteLine(autoplay.Summary);
+    return exitCode == 0 && autoplay.IsDone && autoplay.Failed == 0 ? 0 : 1;
+}

@@ -19,7 +19,7 @@ public sealed class GameWorld : IDisposable
         this.width = width;
         this.height = height;
         Root = Directory.CreateTempSubdirectory("weftline-test-").FullName;
-        CopyRepositoryScenes();
+        TestContent.CopyRepositoryScenes(ContentRoot);
         Directory.CreateDirectory(DataDirectory);
         Log.WritesToConsole = false;
         Logs = new LogCapture();
@@ -96,7 +96,7 @@ public sealed class GameWorld : IDisposable
     /// collider that a tap ray reaches before anything else) and runs the frame that handles the tap.</summary>
     public void Tap(Carpet carpet)
     {
-        Input.QueueTap(ScreenPointOf(carpet));
+        Input.QueueTap(CarpetTargets.ScreenPointOf(carpet));
         Step();
     }
 
@@ -105,28 +105,6 @@ public sealed class GameWorld : IDisposable
     {
         Tap(carpet);
         Run(global::Weftline3D.Carpet.UnrollDuration + 0.1);
-    }
-
-    public static Vector2 ScreenPointOf(Carpet carpet)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
-        var collider = carpet.UnrolledMeshCollider.Enabled ? carpet.UnrolledMeshCollider : carpet.RolledmeshCollider;
-        var bounds = collider.Bounds;
-        const int Samples = 24;
-        for (var i = 0; i <= Samples; i++)
-            for (var j = 0; j <= Samples; j++)
-            {
-                var target = new Vector3(
-                    bounds.Min.X + (bounds.Max.X - bounds.Min.X) * (0.02f + 0.96f * i / Samples),
-                    bounds.Max.Y,
-                    bounds.Min.Z + (bounds.Max.Z - bounds.Min.Z) * (0.02f + 0.96f * j / Samples));
-                var screen = camera.WorldToScreenPoint(target);
-                var point = new Vector2(screen.X, screen.Y);
-                if (Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
-                    hit.SceneObject == carpet.SceneObject)
-                    return point;
-            }
-        throw new InvalidOperationException($"No point of '{carpet.Name}' can be tapped.");
     }
 
     /// <summary>Closes the app (the store is flushed) and starts a fresh process on the same data folder.</summary>
@@ -164,17 +142,5 @@ public sealed class GameWorld : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
-    }
-
-    private void CopyRepositoryScenes()
-    {
-        var source = Path.Combine(ContentLocator.Find(), "scenes");
-        var target = Path.Combine(ContentRoot, "scenes");
-        Directory.CreateDirectory(target);
-        File.Copy(Path.Combine(source, "Boot.json"), Path.Combine(target, "Boot.json"));
-        var levels = Path.Combine(source, "levels");
-        if (!Directory.Exists(levels)) return;
-        foreach (var file in Directory.GetFiles(levels, "9*.json"))
-            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
     }
 }

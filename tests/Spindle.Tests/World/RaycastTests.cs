@@ -166,4 +166,21 @@ public class RaycastTests : IDisposable
         Assert.True(Physics.Raycast(Shapes.Down(0, 0), out _, 9.6f));
         Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitY), out _));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(-1f, 0.25f)]
+    public void A_ray_through_a_shared_vertex_or_edge_of_a_grid_mesh_hits_it(float x, float z)
+    {
+        Shapes.Plane("Grid", Vector3.Zero, 2, 2, segments: 4);
+        var target = new Vector3(x, 0, z);
+
+        foreach (var origin in new[] { new Vector3(x, 10, z), new Vector3(0.37f, 7.3f, -9.1f), new Vector3(-3.3f, 4.1f, 2.9f) })
+        {
+            Assert.True(Physics.Raycast(new Ray(origin, Vector3.Normalize(target - origin)), out var hit), $"from {origin}");
+            Assert.Equal("Grid", hit.SceneObject.Name);
+        }
+    }
 }

@@ -39,7 +39,7 @@ public sealed class CameraInfoTests : IDisposable
         world.PlayLevels(9001);
 
         var camera = Camera.Main!;
-        Assert.Equal(new Vector3(0, 12, 0), camera.Transform.Position);
+        Assert.Equal(new Vector3(0, 13.14f, -6.13f), camera.Transform.Position);
         Assert.Equal("DontDestroyOnLoad", camera.SceneObject.Scene!.Name);
     }
 }

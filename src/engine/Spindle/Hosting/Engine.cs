@@ -39,7 +39,8 @@ public sealed class Engine : IDisposable
     /// <summary>The engine the static facades speak to.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create one with new Engine(options).");
 
-    internal static Engine? CurrentOrNull => current;
+    /// <summary>The running engine, or null when none runs (before the first is made, after it is disposed).</summary>
+    public static Engine? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
 

@@ -185,6 +185,10 @@ internal sealed class TriangleTree
         Build(start + half, count - half, depth + 1, centroids, keys, distinct);
     }
 
+    // Rounding can put a ray through a shared edge or vertex just outside every triangle that meets
+    // there; this much slack in barycentric terms closes the crack.
+    private const float EdgeSlack = 1e-5f;
+
     /// <summary>Möller–Trumbore, accepting both faces; <paramref name="t"/> is in multiples of the direction's length.</summary>
     private static bool IntersectTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
     {
@@ -197,10 +201,10 @@ internal sealed class TriangleTree
         var inverse = 1f / determinant;
         var s = origin - a;
         var u = Vector3.Dot(s, p) * inverse;
-        if (u < 0f || u > 1f) return false;
+        if (u < -EdgeSlack || u > 1f + EdgeSlack) return false;
         var q = Vector3.Cross(s, ab);
         var v = Vector3.Dot(direction, q) * inverse;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < -EdgeSlack || u + v > 1f + EdgeSlack) return false;
         t = Vector3.Dot(ac, q) * inverse;
         return t >= 0f;
     }

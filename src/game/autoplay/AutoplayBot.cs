@@ -1,0 +1,140 @@
+using Spindle;
+
+namespace Weftline3D.Autoplay;
+
+/// <summary>Plays the running game like a player: once the level has started and every carpet rests, it
+/// reads the live puzzle, plans the fewest taps to win from where things stand, and taps the next carpet
+/// through the real input path (a screen position whose ray hits that carpet). It replans whenever the
+/// carpets are not where the plan expected them. A level it cannot win is reported and skipped.</summary>
+public sealed class AutoplayBot : Behaviour
+{
+    /// <summary>Seconds of game time a level may take before the bot gives up on it.</summary>
+    public const float LevelTimeLimit = 180f;
+
+    // Frames all carpets must have been at rest before the next tap.
+    private const int QuietFrames = 3;
+
+    // Seconds after the level start before the bot reads the level.
+    private const float SettleTime = 0.2f;
+
+    private LivePuzzle? live;
+    private Queue<int> plan = new();
+    private PuzzleState expected;
+    private bool playing;
+    private bool unrolledSinceStart;
+    private int quiet;
+    private float levelStart;
+
+    /// <summary>Raised when a level the bot played ends: true when won through the level-end test.</summary>
+    public event Action<int, bool>? OnLevelPlayed;
+
+    protected override void OnEnable()
+    {
+        GameManager.OnLevelStarted += GameManager_OnLevelStarted;
+        GameManager.OnLevelFinished += GameManager_OnLevelFinished;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
+        GameManager.OnLevelFinished -= GameManager_OnLevelFinished;
+    }
+
+    private void GameManager_OnLevelStarted()
+    {
+        playing = true;
+        live = null;
+        plan.Clear();
+        unrolledSinceStart = false;
+        quiet = 0;
+        levelStart = Time.ScaledTime;
+    }
+
+    private void GameManager_OnLevelFinished()
+    {
+        if (!playing) return;
+        playing = false;
+        OnLevelPlayed?.Invoke(GameManager.CurrentLevelId, LevelManager.IsLevelFinished);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!playing || LevelManager.IsLevelFinished) return;
+        var elapsed = Time.ScaledTime - levelStart;
+        if (elapsed > LevelTimeLimit)
+        {
+            GiveUp($"not won within {LevelTimeLimit} s");
+            return;
+        }
+        // The collectors meet in the first fixed steps of the level; read the level once they have.
+        if (elapsed < SettleTime) return;
+        live ??= ReadLevel();
+        if (live is null)
+        {
+            GiveUp("the level has no carpets");
+            return;
+        }
+        if (!AllAtRest(live))
+        {
+            quiet = 0;
+            return;
+        }
+        if (++quiet < QuietFrames) return;
+        quiet = 0;
+        TapNext(live);
+    }
+
+    private void TapNext(LivePuzzle level)
+    {
+        var state = level.State(fresh: !unrolledSinceStart);
+        if (plan.Count == 0 || state != expected)
+        {
+            var solution = PuzzleSolver.Solve(level.Puzzle, state);
+            if (!solution.IsSolved)
+            {
+                GiveUp("no winning taps were found");
+                return;
+            }
+            plan = new Queue<int>(solution.Taps);
+            if (plan.Count == 0)
+            {
+                GiveUp("the level is won but the game did not end it");
+                return;
+            }
+        }
+        var carpet = plan.Dequeue();
+        var point = TapAim.Find(level, state, carpet);
+        if (point is null)
+        {
+            GiveUp($"carpet '{level.Carpets[carpet].Name}' shows no point to tap");
+            return;
+        }
+        if (!state.IsUnrolled(carpet)) unrolledSinceStart = true;
+        expected = level.Puzzle.Tap(state, carpet).WithFresh(!unrolledSinceStart);
+        Input.QueueTap(point.Value);
+    }
+
+    private LivePuzzle? ReadLevel()
+    {
+        var carpets = new List<Carpet>();
+        FindFirstObjectOfType<LevelInfo>()?.SceneObject.GetComponentsInChildren(carpets);
+        carpets.RemoveAll(static c => !c.Enabled);
+        return carpets.Count == 0 ? null : LivePuzzle.Read(carpets);
+    }
+
+    /// <summary>At rest: unrolled and done, or rolled with the rolled collider back on.</summary>
+    private static bool AllAtRest(LivePuzzle level)
+    {
+        foreach (var carpet in level.Carpets)
+            if (!(carpet.isUnrolled ? carpet.IsUnrollCompleted : carpet.RolledmeshCollider.Enabled)) return false;
+        return true;
+    }
+
+    private void GiveUp(string reason)
+    {
+        Log.Error($"Autoplay: level {GameManager.CurrentLevelId} failed: {reason}.");
+        playing = false;
+        OnLevelPlayed?.Invoke(GameManager.CurrentLevelId, false);
+        GameManager.Instance?.FinishLevel();
+    }
+}

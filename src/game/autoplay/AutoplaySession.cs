@@ -1,0 +1,62 @@
+using Data;
+using Spindle;
+
+namespace Weftline3D.Autoplay;
+
+/// <summary>A run of the bot over a list of levels, each played once in turn through the game's own level
+/// flow: the list becomes the play order and no special level is offered in between (the special levels
+/// are in the list). When the last level has ended the session asks the program to quit.</summary>
+public sealed class AutoplaySession
+{
+    private readonly IReadOnlyList<int> levels;
+    private readonly float startTime;
+
+    private AutoplaySession(IReadOnlyList<int> levels)
+    {
+        this.levels = levels;
+        startTime = Time.RealtimeSinceStartup;
+    }
+
+    /// <summary>Every level the game plays by default, once: the regular ones in their first place of the
+    /// default order, then the special ones.</summary>
+    public static IReadOnlyList<int> DefaultLevels() => GameSettings.LevelOrder.Distinct().Concat(GameSettings.SpecialLevels).ToList();
+
+    public int Won { get; private set; }
+
+    public int Failed { get; private set; }
+
+    public bool IsDone => Won + Failed >= levels.Count;
+
+    /// <summary>The ids of the levels that were not won.</summary>
+    public List<int> FailedLevels { get; } = [];
+
+    /// <summary>The closing line: "autoplay: W won, F failed in S s", S in seconds since the session began.</summary>
+    public string Summary => $"autoplay: {Won} won, {Failed} failed in {Time.RealtimeSinceStartup - startTime:0} s";
+
+    /// <summary>Prepares the game to play <paramref name="levels"/> and puts the bot on a persistent object.
+    /// Call before the boot scene loads, on a fresh preference store (the play order starts at its first entry).</summary>
+    public static AutoplaySession Begin(IReadOnlyList<int> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count == 0) throw new ArgumentException("An autoplay session needs at least one level.", nameof(levels));
+        GameSettings.LevelOrder = levels;
+        // Beyond the session's end, so no special level is offered in between.
+        GameSettings.SpecialLevelAppearInterval = levels.Count + 1;
+        var session = new AutoplaySession(levels);
+        var host = new SceneObject("Autoplay");
+        EngineObject.DontDestroyOnLoad(host);
+        host.AddComponent<AutoplayBot>().OnLevelPlayed += session.AutoplayBot_OnLevelPlayed;
+        return session;
+    }
+
+    private void AutoplayBot_OnLevelPlayed(int level, bool won)
+    {
+        if (won) Won++;
+        else
+        {
+            Failed++;
+            FailedLevels.Add(level);
+        }
+        if (IsDone) Engine.Current.Quit();
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Spindle;
+using Spindle.UI;
+
+namespace Plugins.Haptics;
+
+/// <summary>Shows the desktop's haptics on screen: the image on this object lights up and swells while a
+/// pulse of the <see cref="HapticDevice"/> plays, as strongly as the pulse, and is invisible between pulses.</summary>
+public sealed class HapticPulseIndicator : Behaviour
+{
+    // At full strength the dot is this much larger than its rest size.
+    private const float Swell = 0.6f;
+
+    private Image? image;
+    private Color restColor;
+
+    protected override void OnEnable()
+    {
+        image = GetComponent<Image>();
+        if (image is null)
+        {
+            Log.Error($"HapticPulseIndicator on '{Name}' needs an Image on its object; haptic pulses are not shown.");
+            return;
+        }
+        restColor = image.Color with { A = 1f };
+        Show(0f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (image is not null) Show(HapticDevice.Current.StrengthAt(Time.RealtimeSinceStartup));
+    }
+
+    private void Show(float strength)
+    {
+        image!.Color = restColor with { A = strength };
+        Transform.LocalScale = new Vector3(1f + Swell * strength);
+    }
+}

@@ -1,0 +1,43 @@
+using Spindle;
+
+namespace Nexo.Core;
+
+/// <summary>The SDK's build settings, read from the resource "NexoSettings" (JSON, field by field). Without
+/// that resource every value is empty: no strings, flags off. Each running engine reads it once.</summary>
+[Serializable]
+public sealed class Settings
+{
+    public const string ResourceName = "NexoSettings";
+
+    /// <summary>The publisher's id of this game, sent in request bodies, the agent header and app info.</summary>
+    public string? TarnGameId;
+
+    /// <summary>Request bodies are sent as plain JSON when set (answers are still decrypted).</summary>
+    public bool DebugMode;
+
+    /// <summary>Same effect as <see cref="DebugMode"/>.</summary>
+    public bool DevelopmentMode;
+
+    /// <summary>Base address (scheme, host, optional port; no path) of the consent service.</summary>
+    public string? ConsentServiceUrl;
+
+    /// <summary>Base address of the configuration service (game and stepback configuration).</summary>
+    public string? ConfigServiceUrl;
+
+    /// <summary>Base address of the analytics service.</summary>
+    public string? AnalyticsServiceUrl;
+
+    /// <summary>Base address of the geo-location service.</summary>
+    public string? GeoLocationServiceUrl;
+
+    /// <summary>Base address of the cross-promotion service.</summary>
+    public string? CrossPromoServiceUrl;
+
+    /// <summary>The 32-character ASCII key of the request and answer bodies, shared with the publisher's
+    /// services. A secret: never logged.</summary>
+    public string? BodyCipherKey;
+
+    /// <summary>The settings of the running engine, loaded on first use.</summary>
+    public static Settings Instance =>
+        Engine.Current.GetService(static _ => Resources.Load<Settings>(ResourceName) ?? new Settings());
+}

@@ -1,0 +1,73 @@
+using LevelForge.Art;
+using LevelForge.Design;
+using LevelForge.Output;
+using StbImageSharp;
+
+namespace LevelForge.Tests;
+
+public class ArtTests
+{
+    private static readonly CarpetStyle Style = new(FieldPattern.Medallion, BorderPattern.Beads, true,
+        Rgb.Hex(0xB23A2E), Rgb.Hex(0xEFE3C8), Rgb.Hex(0x2C4A7A), Rgb.Hex(0x6E4329));
+
+    [Fact]
+    public void A_carpet_texture_covers_its_cells_opaquely_with_fringes_only_at_its_rolling_ends()
+    {
+        var picture = CarpetPainter.Paint(Style, 3, 5, rollsAlongX: false);
+        Assert.Equal(3 * CarpetPainter.PixelsPerCell, picture.Width);
+        Assert.Equal(5 * CarpetPainter.PixelsPerCell, picture.Height);
+        for (var y = 0; y < picture.Height; y++)
+        for (var x = 0; x < picture.Width; x++)
+            Assert.Equal(255, picture.Alpha(x, y));
+
+        // Rolling along z, the fringe (pale threads) is at the top and bottom rows, not at the sides.
+        var middleRow = picture.Height / 2;
+        Assert.True(picture.Get(picture.Width / 2, 1).Luma > 150);
+        Assert.True(picture.Get(picture.Width / 2, picture.Height - 2).Luma > 150);
+        Assert.NotEqual(picture.Get(1, middleRow), picture.Get(picture.Width / 2, 1));
+    }
+
+    [Fact]
+    public void The_target_picture_is_the_solved_stack_cropped_with_a_transparent_background()
+    {
+        var board = new BoardDesign(6, 6, FrameStyle.White, InnerBoardStyle.SimpleDark);
+        var lower = new CarpetDesign("Lower", new GridRect(1, 1, 3, 2), PieceRole.Panel, 0, RollEnd.West, Style);
+        var upper = new CarpetDesign("Upper", new GridRect(3, 2, 2, 3), PieceRole.Emblem, 1, RollEnd.North, Style with { Ground = Rgb.Hex(0x2F7A78), Field = FieldPattern.Plain, Border = BorderPattern.None, Fringe = false });
+        var level = new LevelDesign(7, 0, false, board, "test", "test", [upper, lower]);
+        var textures = level.Carpets.ToDictionary(c => c, c => CarpetPainter.Paint(c.Style, c.Rect.Width, c.Rect.Depth, c.RollsAlongX));
+
+        var target = TargetPainter.Paint(level, textures);
+
+        const int cell = CarpetPainter.PixelsPerCell;
+        Assert.Equal(4 * cell, target.Width);
+        Assert.Equal(4 * cell, target.Height);
+        Assert.Equal(0, target.Alpha(cell / 2, cell / 2));                 // top left: no carpet there
+        Assert.Equal(255, target.Alpha(cell / 2, 3 * cell + cell / 2));    // the lower carpet
+        var overlap = target.Get(2 * cell + cell / 2, 2 * cell + cell / 2); // where both lie: the upper one shows
+        Assert.Equal(textures[upper].Get(cell / 2, 2 * cell + cell / 2), overlap);
+    }
+
+    [Fact]
+    public void Png_files_decode_to_the_painted_pixels_and_encode_the_same_bytes_twice()
+    {
+        var picture = BoardPainter.PaintInner(InnerBoardStyle.GridLight, 3, 4);
+        var bytes = PngFile.Encode(picture);
+        Assert.Equal(bytes, PngFile.Encode(BoardPainter.PaintInner(InnerBoardStyle.GridLight, 3, 4)));
+        var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(picture.Pixels, decoded.Data);
+    }
+
+    [Fact]
+    public void The_contact_sheet_shows_every_target_on_a_labelled_tile()
+    {
+        var target = new Picture(64, 96);
+        target.Fill(0, 0, 64, 96, Rgb.Hex(0xFF0000));
+        var sheet = ContactSheet.Compose(Enumerable.Range(0, 12).Select(i => (i, target)).ToList());
+        Assert.Equal(2, sheet.Height / (sheet.Width / 10 + 22));
+        var reds = 0;
+        for (var y = 0; y < sheet.Height; y++)
+        for (var x = 0; x < sheet.Width; x++)
+            if (sheet.Get(x, y) == Rgb.Hex(0xFF0000)) reds++;
+        Assert.Equal(12 * 64 * 96, reds);
+    }
+}

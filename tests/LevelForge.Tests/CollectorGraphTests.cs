@@ -1,0 +1,45 @@
+using LevelForge.Design;
+using Spindle;
+using Weftline3D;
+
+namespace LevelForge.Tests;
+
+/// <summary>The overlap graph the solver proves levels with is the one the game's collectors build.</summary>
+public sealed class CollectorGraphTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("levelforge-graph-").FullName;
+    private readonly Engine engine;
+
+    public CollectorGraphTests()
+    {
+        GameStaticState.Reset();
+        Log.WritesToConsole = false;
+        engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        GameStaticState.Reset();
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Every_committed_level_builds_the_overlap_lists_the_solver_assumed()
+    {
+        foreach (var level in LevelSet.Generate(LevelCatalog.All))
+        {
+            SceneManager.LoadScene(level.Design.SceneName);
+            engine.Step(1.0 / 60.0, 3);
+
+            var carpets = new List<Carpet>();
+            EngineObject.FindFirstObjectOfType<LevelInfo>()!.SceneObject.GetComponentsInChildren(carpets);
+            Assert.Equal(level.Design.Carpets.Select(c => c.Name), carpets.Select(c => c.Name));
+            for (var i = 0; i < carpets.Count; i++)
+            {
+                var live = carpets[i].LocalOverlapCarpets.Select(c => carpets.IndexOf(c)).ToList();
+                Assert.Equal(level.Puzzle.Carpets[i].Neighbours, live);
+            }
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using LevelForge.Design;
+using Weftline3D.Autoplay;
+
+namespace LevelForge.Tests;
+
+public class SolverTests
+{
+    /// <summary>A plain breadth-first search: slow but plainly right, to hold the guided search to.</summary>
+    private static int? FewestTapsByBreadthFirst(Puzzle puzzle, PuzzleStart start)
+    {
+        var seen = new HashSet<ulong>();
+        var frontier = new List<PuzzleState> { puzzle.StartState(start) };
+        for (var depth = 0; frontier.Count > 0 && depth < 30; depth++)
+        {
+            var next = new List<PuzzleState>();
+            foreach (var state in frontier)
+            {
+                if (puzzle.IsWon(state)) return depth;
+                for (var c = 0; c < puzzle.Count; c++)
+                {
+                    if (!puzzle.CanTap(state, c)) continue;
+                    var after = puzzle.Tap(state, c);
+                    if (seen.Add(after.Bits)) next.Add(after);
+                }
+            }
+            frontier = next;
+        }
+        return null;
+    }
+
+    public static TheoryData<int> SmallLevels() => new(LevelCatalog.All.Where(s => DifficultyCurve.CarpetCount(s) <= 6).Select(s => s.Id));
+
+    [Theory]
+    [MemberData(nameof(SmallLevels))]
+    public void Guided_search_finds_as_few_taps_as_breadth_first_search(int id)
+    {
+        var level = LevelGenerator.Generate(LevelCatalog.Find(id));
+        foreach (var start in new[] { PuzzleStart.Rolled, PuzzleStart.Unrolled })
+        {
+            var solution = PuzzleSolver.Solve(level.Puzzle, start);
+            Assert.True(solution.IsSolved);
+            Assert.Equal(FewestTapsByBreadthFirst(level.Puzzle, start), solution.TapCount);
+
+            var state = level.Puzzle.StartState(start);
+            foreach (var tap in solution.Taps)
+            {
+                Assert.True(level.Puzzle.CanTap(state, tap));
+                state = level.Puzzle.Tap(state, tap);
+            }
+            Assert.True(level.Puzzle.IsWon(state));
+        }
+    }
+
+    [Fact]
+    public void A_puzzle_beyond_the_state_limit_is_reported_unsolved()
+    {
+        var level = LevelGenerator.Generate(LevelCatalog.Find(100));
+        var solution = PuzzleSolver.Solve(level.Puzzle, PuzzleStart.Unrolled, stateLimit: 1);
+        Assert.False(solution.IsSolved);
+        Assert.Empty(solution.Taps);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Text.Json;
+using Nexo.Analytics;
+using Nexo.Core;
+using Nexo.Http;
+using Spindle;
+
+namespace Nexo.Tests.Analytics;
+
+public sealed class EventQueueTests : IDisposable
+{
+    private const string Posting = "[DEBUG]Nexo/InternalHttpWorkerForm: Making POST request";
+    private const string Sent = "[DEBUG]Nexo/OnPushDataSuccess: Successfully sent analytics event";
+    private const string Failed = "[DEBUG]Nexo/OnPushError: Failed sending analytics event with error:";
+
+    private readonly PublisherServer server = new();
+    private readonly TestSdk sdk;
+
+    public EventQueueTests() => sdk = new TestSdk(server);
+
+    public void Dispose()
+    {
+        sdk.Dispose();
+        server.Dispose();
+    }
+
+    private static EventQueue Queue => EventQueue.Instance!;
+
+    private static PrefsStorage Prefs => PrefsStorage.Instance;
+
+    [Fact]
+    public void Each_event_is_posted_at_once_with_its_type_in_a_freshly_encrypted_header()
+    {
+        var first = new LevelEvent(5, 40, LevelStatus.Success, 12.5, null);
+        var second = new LevelEvent(6, 41, LevelStatus.Start, 0, null);
+
+        Queue.Add(first);
+        Queue.Add(second);
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 2, "both deliveries");
+
+        Assert.Equal(new[] { first.Id, second.Id }.Order(), server.Received.Select(r => EventOf(r).GetProperty("event_id").GetString()).Order());
+        var headers = server.Received.Select(r => r.Header(EventQueue.PayloadTypeHeader)!).ToList();
+        Assert.NotEqual(headers[0], headers[1]);
+        Assert.All(headers, h => Assert.Equal("level_event", PublisherCipher.Decrypt(h)));
+        Assert.All(server.Received, r => Assert.Equal("/analytics/v3", r.Path));
+    }
+
+    [Fact]
+    public void An_event_added_twice_is_posted_once()
+    {
+        var item = new GenericEvent("market_click");
+
+        Queue.Add(item);
+        Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the delivery");
+        sdk.Step(10);
+
+        Assert.Single(server.Received);
+        Assert.Contains($"[WARN]Nexo/Add: Skipping event {item.Id} as it was already processed", sdk.SdkLines);
+    }
+
+    [Fact]
+    public void An_event_the_transport_failed_is_retried_until_delivered_and_then_not_stored()
+    {
+        var failures = 2;
+        server.Responder = _ => Interlocked.Decrement(ref failures) >= 0 ? Reply.Plain(503, "busy") : Reply.Encrypted("{\"ok\":true}");
+        var item = new GenericEvent("tutorial_done");
+
+        Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) >= 1, "the first failure");
+        Assert.Contains(Failed + " RequestError. Will be retried at a later time", sdk.SdkLines);
+        for (var second = 0; second < 20 && sdk.CountLines(Sent) == 0; second++)
+        {
+            sdk.StepSeconds(1);
+            sdk.PumpUntil(EveryPostAnswered, "the retry's answer");
+        }
+        sdk.StepSeconds(12);
+
+        Assert.Equal(1, sdk.CountLines(Sent));
+        Assert.Equal(3, server.Received.Count);
+        Assert.Contains("[DEBUG]Nexo/OnPushDataSuccess: Removing previously failed event", sdk.SdkLines);
+        Assert.Contains("[INFO]Nexo/RetryFailedEvents: Retrying 1 failed events", sdk.SdkLines);
+        Assert.All(server.Received, r => Assert.Equal(item.Id, EventOf(r).GetProperty("event_id").GetString()));
+        sdk.Engine.SetAppPaused(true);
+        Assert.False(Prefs.HasKey(Constants.EventData));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an encrypted answer")]
+    public void An_event_whose_answer_cannot_be_read_is_dropped(string answer)
+    {
+        server.Responder = _ => Reply.Plain(200, answer);
+
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Failed) >= 1, "the failure");
+        sdk.StepSeconds(12);
+        sdk.Engine.SetAppPaused(true);
+
+        Assert.Single(server.Received);
+        Assert.False(Prefs.HasKey(Constants.EventData));
+    }
+
+    [Fact]
+    public void Undelivered_events_survive_a_restart_and_are_posted_half_a_second_apart_once_online()
+    {
+        server.Responder = _ => Reply.Plain(500);
+        // Offline the queue still posts what is added, but retries nothing: no post is in flight at the restart.
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        var level = new LevelEvent(5, 40, LevelStatus.Success, 12.5, null);
+        var session = new SessionStartEvent(77, 2);
+        Queue.Add(level);
+        Queue.Add(session);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 2, "both failures");
+
+        sdk.Engine.SetAppPaused(true);
+        Assert.Contains("[INFO]Nexo/SaveFailedEvents: Saving 2 events into offline buffer", sdk.SdkLines);
+        sdk.Restart();
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}");
+        var before = server.Received.Count;
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        sdk.Capture.Clear();
+
+        _ = Queue;
+        sdk.StepSeconds(10);
+        Assert.Contains("[INFO]Nexo/LoadFailedEvents: Loaded 2 failed events from previous session", sdk.SdkLines);
+        Assert.Equal(0, sdk.CountLines(Posting));
+
+        sdk.SetReachability(NetworkReachability.ReachableViaCarrier);
+        for (var frame = 0; frame < 61 && sdk.CountLines(Posting) == 0; frame++) sdk.Step();
+        Assert.Equal(1, sdk.CountLines(Posting));
+        sdk.Step(24);
+        Assert.Equal(1, sdk.CountLines(Posting));
+        sdk.Step(7);
+        Assert.Equal(2, sdk.CountLines(Posting));
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 2, "both deliveries");
+
+        // They keep their ids, types and parameters (and say their type in the header too).
+        var resent = server.Received.Skip(before).ToDictionary(r => EventOf(r).GetProperty("event_id").GetString()!);
+        Assert.Equal(new[] { level.Id, session.Id }.Order(), resent.Keys.Order());
+        Assert.Equal(("level_event", "{\"level\":\"5\",\"progress\":\"40\",\"duration\":\"12.5\",\"status\":\"1\"}"),
+            (EventOf(resent[level.Id]).GetProperty("event_type").GetString(), EventOf(resent[level.Id]).GetProperty("event_data").GetRawText()));
+        Assert.Equal("session_start", PublisherCipher.Decrypt(resent[session.Id].Header(EventQueue.PayloadTypeHeader)!));
+    }
+
+    [Fact]
+    public void Once_the_stored_events_are_delivered_the_next_start_sends_nothing_again()
+    {
+        Prefs.SetString(Constants.EventData, SdkJson.Serialize(new List<EventBase> { new GenericEvent("stored") }));
+        sdk.Restart();
+
+        _ = Queue;
+        sdk.Step();
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the stored event");
+        sdk.Engine.SetAppPaused(true);
+        sdk.Restart();
+        _ = Queue;
+        sdk.StepSeconds(6);
+
+        Assert.Single(server.Received);
+        Assert.False(Prefs.HasKey(Constants.EventData));
+    }
+
+    [Fact]
+    public void Pausing_with_nothing_undelivered_stores_nothing()
+    {
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the delivery");
+
+        sdk.Engine.SetAppPaused(true);
+
+        Assert.False(Prefs.HasKey(Constants.EventData));
+        Assert.Equal(0, sdk.CountLines("[INFO]Nexo/SaveFailedEvents"));
+    }
+
+    [Fact]
+    public void An_event_still_in_flight_when_the_app_closes_is_stored()
+    {
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}") with { Delay = TimeSpan.FromSeconds(30) };
+        var item = new GenericEvent("level_quit");
+        Queue.Add(item);
+        sdk.PumpUntil(() => server.Received.Count == 1, "the post to arrive");
+
+        sdk.Engine.NotifyQuit();
+
+        var stored = Assert.Single(SdkJson.Deserialize<List<EventBase>>(Prefs.GetString(Constants.EventData)));
+        Assert.Equal((item.Id, "level_quit"), (stored.Id, stored.EventType));
+    }
+
+    [Fact]
+    public void A_corrupt_buffer_is_ignored_and_the_queue_starts_empty()
+    {
+        Prefs.SetString(Constants.EventData, "[{\"event_id\": ");
+        sdk.Restart();
+
+        _ = Queue;
+        sdk.StepSeconds(6);
+
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/LoadFailedEvents: The offline event buffer cannot be read and is ignored"));
+        Assert.Equal(0, sdk.CountLines("[INFO]Nexo/LoadFailedEvents"));
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
+    public void Without_a_cipher_key_an_event_cannot_be_sent_and_is_dropped()
+    {
+        Settings.Instance.BodyCipherKey = null;
+
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.StepSeconds(6);
+        sdk.Engine.SetAppPaused(true);
+
+        Assert.Contains(Failed + " EncryptionError. Will be retried at a later time", sdk.SdkLines);
+        Assert.Empty(server.Received);
+        Assert.False(Prefs.HasKey(Constants.EventData));
+    }
+
+    private bool EveryPostAnswered() => sdk.CountLines(Posting) == sdk.CountLines(Sent) + sdk.CountLines(Failed);
+
+    // The event a post carries: the form field of an analytics post, decrypted.
+    private static JsonElement EventOf(ReceivedRequest request) =>
+        JsonDocument.Parse(PublisherCipher.Decrypt(request.Parts[RequestRunner.FormField].Text)).RootElement;
+}

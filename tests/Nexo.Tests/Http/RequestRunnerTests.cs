@@ -1,0 +1,297 @@
+using Nexo.Analytics;
+using Nexo.Core;
+using Nexo.Http;
+using Spindle;
+
+namespace Nexo.Tests.Http;
+
+public sealed class RequestRunnerTests : IDisposable
+{
+    private const string Greeting = "{\"greeting\":\"hi\"}";
+
+    private readonly PublisherServer server = new();
+    private readonly TestSdk sdk;
+
+    public RequestRunnerTests()
+    {
+        sdk = new TestSdk(server);
+        server.Responder = _ => Reply.Encrypted(Greeting);
+    }
+
+    public void Dispose()
+    {
+        sdk.Dispose();
+        server.Dispose();
+    }
+
+    private static string Agent => $"com.quillgames.weftline 1.0.0 {Application.Platform} {TestSdk.GameId}";
+
+    private static TestBody Body => new() { Name = "rug", Count = 3 };
+
+    [Fact]
+    public void A_post_sends_its_object_as_encrypted_json_and_calls_back_once_with_the_decrypted_answer()
+    {
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        var request = Assert.Single(server.Received);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("text/plain", request.Header("Content-Type"));
+        Assert.Equal(Agent, request.Header(RequestRunner.AgentHeader));
+        Assert.Equal("{\"name\":\"rug\",\"count\":3,\"note\":null}", PublisherCipher.Decrypt(request.Body));
+        Assert.Equal("hi", outcome.Answer.Greeting);
+        sdk.Step(10);
+        Assert.Equal(1, outcome.Calls);
+    }
+
+    [Fact]
+    public void A_get_sends_the_agent_header_and_text_plain_without_a_body_and_decrypts_the_answer()
+    {
+        server.Responder = _ => Reply.Encrypted("{\"city\":\"Izmir\",\"country\":\"TR\"}");
+        var outcome = new Outcome<GeoLocation>();
+
+        RequestRunner.Get<GeoLocation>(RequestType.IdentityGeoLocation, outcome.Success, outcome.Failure);
+        sdk.PumpUntil(() => outcome.Done, "the geo location");
+
+        var request = Assert.Single(server.Received);
+        Assert.Equal(("GET", "/geo", "", "text/plain", Agent),
+            (request.Method, request.Path, request.Body, request.Header("Content-Type"), request.Header(RequestRunner.AgentHeader)));
+        Assert.Equal(("Izmir", "TR"), (outcome.Answer.City, outcome.Answer.Country));
+    }
+
+    [Theory]
+    [InlineData(RequestType.GDPRGetConsent, "/consent/c", 5)]
+    [InlineData(RequestType.GDPRSetConsent, "/consent/s", 60)]
+    [InlineData(RequestType.GetGameConfig, "/config", 5)]
+    [InlineData(RequestType.Analytics, "/analytics/v3", 60)]
+    [InlineData(RequestType.IdentityGeoLocation, "/geo", 5)]
+    [InlineData(RequestType.CrossPromo, "/promo", 60)]
+    [InlineData(RequestType.Stepback, "/config/s", 5)]
+    public void Each_type_goes_to_its_path_with_its_time_out(RequestType type, string path, int timeout)
+    {
+        Post(type, Body);
+
+        Assert.Equal(path, Assert.Single(server.Received).Path);
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker") && l.EndsWith($"Timeout: {timeout}"));
+    }
+
+    [Theory]
+    [InlineData(204, "", "HTTP 204")]
+    [InlineData(301, "", "HTTP 301 Moved Permanently")]
+    [InlineData(404, "", "HTTP 404 Not Found")]
+    [InlineData(404, "no such game", "no such game")]
+    [InlineData(500, "down for maintenance", "down for maintenance")]
+    public void Any_status_but_200_is_a_request_error_with_the_body_as_message(int status, string body, string message)
+    {
+        server.Responder = _ => Reply.Plain(status, body);
+
+        var outcome = Post(RequestType.GDPRGetConsent, Body);
+
+        Assert.Equal((SDKError.RequestError, status, message), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/InternalHttpWorker: Invoking request error callback for ") && l.EndsWith(". Message: " + message));
+    }
+
+    [Fact]
+    public void No_answer_is_a_request_error_with_status_0()
+    {
+        var outcome = new Outcome<TestAnswer>();
+
+        // Port 1 on the loopback refuses connections.
+        RequestRunner.Get<TestAnswer>("http://127.0.0.1:1/", RequestType.IdentityGeoLocation, outcome.Success, outcome.Failure);
+        sdk.PumpUntil(() => outcome.Done, "the refusal");
+
+        Assert.Equal(SDKError.RequestError, outcome.Error.SDKError);
+        Assert.Equal(0, outcome.Error.Error!.StatusCode);
+        Assert.NotEmpty(outcome.Error.Error.Message);
+    }
+
+    [Fact]
+    public void A_request_that_outlasts_its_time_out_is_a_request_error()
+    {
+        server.Responder = _ => Reply.Encrypted(Greeting) with { Delay = TimeSpan.FromSeconds(30) };
+
+        var outcome = Post(RequestType.IdentityGeoLocation, Body);
+
+        Assert.Equal((SDKError.RequestError, 0, "The request timed out after 5 s."),
+            (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+    }
+
+    public static TheoryData<string, SDKError> BadAnswers => new()
+    {
+        { Greeting, SDKError.Exception },
+        { "", SDKError.DecryptionError },
+        { PublisherCipher.Encrypt(""), SDKError.DecryptionError },
+        { PublisherCipher.Encrypt("greeting: hi"), SDKError.Exception },
+        { PublisherCipher.Encrypt("null"), SDKError.Exception },
+        { PublisherCipher.Encrypt(Greeting)[..^8] + "AAAAAAA=", SDKError.Exception },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_200_answer_that_cannot_be_decrypted_or_read_is_reported_by_kind(string body, SDKError kind)
+    {
+        server.Responder = _ => Reply.Plain(200, body);
+
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        Assert.Equal((kind, 200, ""), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void In_debug_or_development_mode_the_body_is_plain_json_and_the_answer_is_still_decrypted(bool debug, bool development)
+    {
+        Settings.Instance.DebugMode = debug;
+        Settings.Instance.DevelopmentMode = development;
+
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        var request = Assert.Single(server.Received);
+        Assert.Equal("{\"name\":\"rug\",\"count\":3,\"note\":null}", request.Body);
+        Assert.Equal("text/plain", request.Header("Content-Type"));
+        Assert.Equal("hi", outcome.Answer.Greeting);
+    }
+
+    [Fact]
+    public void A_callers_headers_are_set_last_and_replace_the_runners()
+    {
+        Post(RequestType.GetGameConfig, Body, new Dictionary<string, string> { ["Content-Type"] = "application/json", ["X-Extra"] = "1" });
+
+        var request = Assert.Single(server.Received);
+        Assert.Equal(("application/json", "1", Agent), (request.Header("Content-Type"), request.Header("X-Extra"), request.Header(RequestRunner.AgentHeader)));
+    }
+
+    [Fact]
+    public void Analytics_posts_are_a_multipart_form_with_the_field_data_unless_the_request_method_says_raw()
+    {
+        Post(RequestType.Analytics, Body);
+        RequestRunner.Instance!.RequestMethod = 0;
+        Post(RequestType.Analytics, Body);
+        Post(RequestType.GetGameConfig, Body);
+
+        var form = server.Received[0];
+        Assert.StartsWith("multipart/form-data", form.Header("Content-Type"));
+        Assert.Equal(Agent, form.Header(RequestRunner.AgentHeader));
+        var part = form.Parts[RequestRunner.FormField];
+        Assert.Equal(("file.dat", "application/octet-stream"), (part.FileName, part.ContentType));
+        Assert.Equal("{\"name\":\"rug\",\"count\":3,\"note\":null}", PublisherCipher.Decrypt(part.Text));
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorkerForm: Making POST request"));
+
+        Assert.All(server.Received.Skip(1), raw =>
+        {
+            Assert.Equal("text/plain", raw.Header("Content-Type"));
+            Assert.Empty(raw.Parts);
+        });
+    }
+
+    [Fact]
+    public void A_background_post_succeeds_at_once_and_the_background_service_delivers_the_body()
+    {
+        var outcome = new Outcome<TestAnswer>();
+
+        RequestRunner.Post<TestBody, TestAnswer>(RequestType.Analytics, Body, true, outcome.Success, outcome.Failure);
+
+        Assert.Null(outcome.Answer.Greeting);
+        sdk.PumpUntil(() => server.Received.Count > 0, "the background delivery");
+        var request = Assert.Single(server.Received);
+        Assert.Equal(("/analytics/v3", "text/plain"), (request.Path, request.Header("Content-Type")));
+        Assert.Equal("{\"name\":\"rug\",\"count\":3,\"note\":null}", PublisherCipher.Decrypt(request.Body));
+        sdk.PumpUntil(() => sdk.Capture.Contains($"The background service delivered a request to '{server.BaseUrl}/analytics/v3'."), "the service's report");
+    }
+
+    public static TheoryData<Action<Settings>, object?, SDKError, string> RefusedRequests => new()
+    {
+        { s => s.ConfigServiceUrl = "", Body, SDKError.InvalidRequestURL, "[ERROR]Nexo/MakeRequest: Empty URL. Something is seriously wrong!" },
+        { s => s.BodyCipherKey = "short", Body, SDKError.EncryptionError, "[ERROR]Nexo/MakeRequest: Empty encrypted data. Something is wrong!" },
+        { _ => { }, null, SDKError.JSONNoDataError, "[ERROR]Nexo/MakeRequest: Empty JSON Data. Something is wrong!" },
+        { _ => { }, Loop.Make(), SDKError.JSONSerializationError, "[ERROR]Nexo/MakeRequest: JSON Serialization failed." },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRequests))]
+    public void A_request_that_cannot_be_made_is_refused_at_once_with_its_kind(Action<Settings> configure, object? data, SDKError kind, string line)
+    {
+        configure(Settings.Instance);
+        var outcome = new Outcome<TestAnswer>();
+
+        RequestRunner.Post<object?, TestAnswer>(RequestType.GetGameConfig, data, false, outcome.Success, outcome.Failure);
+
+        Assert.Equal(kind, outcome.Error.SDKError);
+        Assert.Null(outcome.Error.Error);
+        Assert.Contains(line, sdk.SdkLines);
+        sdk.Step(30);
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
+    public void A_type_without_an_endpoint_is_refused()
+    {
+        var outcome = new Outcome<TestAnswer>();
+
+        RequestRunner.Get<TestAnswer>((RequestType)9, outcome.Success, outcome.Failure);
+
+        Assert.Equal(SDKError.InvalidRequestURL, outcome.Error.SDKError);
+        Assert.Equal(HttpPaths.DefaultTimeout, HttpPaths.GetTimeout((RequestType)9));
+    }
+
+    [Fact]
+    public void A_setting_that_cannot_travel_in_a_header_fails_the_request_without_sending_it()
+    {
+        Settings.Instance.TarnGameId = "weftline\r\nX-Injected: 1";
+
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        Assert.Equal((SDKError.RequestError, 0), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode));
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
+    public void Attribution_links_are_hit_and_the_outcome_is_only_logged()
+    {
+        server.Responder = r => Reply.Plain(r.Path == "/track/ok" ? 200 : 404);
+
+        RequestRunner.AttributionTrack(server.BaseUrl + "/track/ok");
+        RequestRunner.AttributionTrack(server.BaseUrl + "/track/gone");
+        sdk.PumpUntil(() => sdk.CountLines("[DEBUG]Nexo/AttributionTrack") == 2, "both links");
+
+        Assert.Contains($"[DEBUG]Nexo/AttributionTrack: Tracked attribution link {server.BaseUrl}/track/ok", sdk.SdkLines);
+        Assert.Contains("[DEBUG]Nexo/AttributionTrack: Attribution link tracking failed: HTTP 404 Not Found", sdk.SdkLines);
+        Assert.All(server.Received, r => Assert.Equal("GET", r.Method));
+    }
+
+    [Fact]
+    public void A_download_hands_over_the_bytes_or_the_reason_it_failed()
+    {
+        server.Responder = r => r.Path == "/video.mp4" ? Reply.Plain(200, "frames") : Reply.Plain(404);
+        byte[]? bytes = null;
+        string? failure = null;
+
+        RequestRunner.Download(server.BaseUrl + "/video.mp4", b => bytes = b, e => throw new InvalidOperationException(e));
+        RequestRunner.Download(server.BaseUrl + "/missing.mp4", _ => throw new InvalidOperationException("no bytes expected"), e => failure = e);
+        sdk.PumpUntil(() => bytes is not null && failure is not null, "both downloads");
+
+        Assert.Equal("frames"u8.ToArray(), bytes);
+        Assert.Equal("HTTP 404 Not Found", failure);
+        Assert.Contains($"[DEBUG]Nexo/Download: Downloading file from url {server.BaseUrl}/video.mp4", sdk.SdkLines);
+    }
+
+    private Outcome<TestAnswer> Post(RequestType type, TestBody body, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var outcome = new Outcome<TestAnswer>();
+        RequestRunner.Post<TestBody, TestAnswer>(type, body, false, outcome.Success, outcome.Failure, headers);
+        sdk.PumpUntil(() => outcome.Done, $"the answer to {type}");
+        return outcome;
+    }
+
+    private sealed class Loop
+    {
+        public Loop? Next { get; set; }
+
+        public static Loop Make()
+        {
+            var loop = new Loop();
+            loop.Next = loop;
+            return loop;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Nexo.Tests;
+
+/// <summary>A stand-in of the publisher's services: Kestrel on 127.0.0.1 with a free port. It records every
+/// request and answers with what <see cref="Responder"/> says (by default 200 and an encrypted {"ok":true}).</summary>
+public sealed class PublisherServer : IDisposable
+{
+    private readonly WebApplication app;
+    private readonly ConcurrentQueue<ReceivedRequest> received = new();
+
+    public PublisherServer()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        app = builder.Build();
+        app.Run(Answer);
+        app.StartAsync().GetAwaiter().GetResult();
+        BaseUrl = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single().TrimEnd('/');
+    }
+
+    /// <summary>"http://127.0.0.1:PORT".</summary>
+    public string BaseUrl { get; }
+
+    public Func<ReceivedRequest, Reply> Responder { get; set; } = _ => Reply.Encrypted("{\"ok\":true}");
+
+    public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
+
+    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private async Task Answer(HttpContext context)
+    {
+        var request = context.Request;
+        request.EnableBuffering();
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer);
+        request.Body.Position = 0;
+        var parts = new Dictionary<string, FormPart>();
+        if (request.HasFormContentType)
+        {
+            var form = await request.ReadFormAsync();
+            foreach (var file in form.Files)
+            {
+                using var reader = new StreamReader(file.OpenReadStream(), Encoding.UTF8);
+                parts[file.Name] = new FormPart(file.FileName, file.ContentType, await reader.ReadToEndAsync());
+            }
+        }
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, value) in request.Headers) headers[name] = value.ToString();
+        var record = new ReceivedRequest(request.Method, request.Path.Value ?? "", headers, Encoding.UTF8.GetString(buffer.ToArray()), parts);
+        received.Enqueue(record);
+
+        var reply = Responder(record);
+        if (reply.Delay > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(reply.Delay, context.RequestAborted);
+            }
+            catch (TaskCanceledException)
+            {
+                return;
+            }
+        }
+        context.Response.StatusCode = reply.Status;
+        if (reply.Body.Length > 0) await context.Response.WriteAsync(reply.Body);
+    }
+}

@@ -1,0 +1,43 @@
+using Plugins.Haptics;
+using Spindle;
+using Spindle.UI;
+
+namespace Plugins.Tests.Haptics;
+
+public sealed class HapticPulseIndicatorTests : IDisposable
+{
+    private readonly Engine engine;
+    private readonly Image dot;
+
+    public HapticPulseIndicatorTests()
+    {
+        Log.WritesToConsole = false;
+        engine = new Engine(new EngineOptions { Clock = new ManualClock(), DataDirectory = Path.GetTempPath() });
+        var canvas = SceneObject.Create<RectTransform>("Haptics");
+        canvas.AddComponent<Canvas>();
+        var pulse = SceneObject.Create<RectTransform>("Haptic pulse");
+        pulse.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        dot = pulse.AddComponent<Image>();
+        dot.Color = new Color(1f, 0.5f, 0.2f);
+        pulse.AddComponent<HapticPulseIndicator>();
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void The_dot_shows_a_pulse_as_strongly_as_it_plays_and_vanishes_after_it()
+    {
+        engine.Step(1.0 / 60.0);
+        Assert.Equal(0f, dot.Color.A);
+
+        HapticDevice.Current.PlayContinuous(0.5f, 1f, 0.2f);
+        engine.Step(1.0 / 60.0);
+        Assert.Equal(0.5f, dot.Color.A);
+        Assert.Equal((1f, 0.5f, 0.2f), (dot.Color.R, dot.Color.G, dot.Color.B));
+        Assert.Equal(1.3f, dot.Transform.LocalScale.X, 4);
+
+        engine.Step(0.25);
+        Assert.Equal(0f, dot.Color.A);
+        Assert.Equal(1f, dot.Transform.LocalScale.X);
+    }
+}

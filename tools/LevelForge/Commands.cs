@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using LevelForge.Art;
+using LevelForge.Design;
+using LevelForge.Output;
+using LevelForge.Scenes;
+using StbImageSharp;
+
+namespace LevelForge;
+
+/// <summary>The commands of the LevelForge program.</summary>
+public static class Commands
+{
+    public const string Usage = """
+        usage: LevelForge generate [--content DIR]   generate every level into the content folder
+               LevelForge report                    print each level's carpets, overlapping pairs and fewest taps
+               LevelForge sheet --out FILE [--content DIR]   one picture of every target picture
+               LevelForge explain ID                 why candidates for level ID were turned down
+        """;
+
+    public static int Generate(string contentRoot)
+    {
+        var watch = Stopwatch.StartNew();
+        var levels = LevelSet.Generate(LevelCatalog.All);
+        foreach (var level in levels) Console.WriteLine(LevelReport.Line(level));
+        SortedDictionary<string, byte[]> files;
+        using (var scenes = new LevelSceneWriter(contentRoot)) files = LevelContent.Build(levels, scenes.Write);
+        var (written, removed) = ContentFolder.Write(contentRoot, files);
+        Console.WriteLine($"{levels.Length} levels, {files.Count} files ({written} written, {removed} removed) in {watch.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    public static int Report()
+    {
+        foreach (var level in LevelSet.Generate(LevelCatalog.All)) Console.WriteLine(LevelReport.Line(level));
+        return 0;
+    }
+
+    public static int Sheet(string contentRoot, string output)
+    {
+        var targets = new List<(int Id, Picture Target)>();
+        foreach (var slot in LevelCatalog.All)
+        {
+            var file = Path.Combine(contentRoot, ContentPaths.Target(slot.Id));
+            if (!File.Exists(file))
+            {
+                Console.Error.WriteLine($"LevelForge: there is no target picture for level {slot.Id} at {file}; run generate first.");
+                return 1;
+            }
+            targets.Add((slot.Id, Decode(file)));
+        }
+        File.WriteAllBytes(output, PngFile.Encode(ContactSheet.Compose(targets)));
+        Console.WriteLine($"contact sheet of {targets.Count} levels written to {output}");
+        return 0;
+    }
+
+    public static int Explain(int id)
+    {
+        var level = LevelGenerator.Generate(LevelCatalog.Find(id), Console.WriteLine);
+        Console.WriteLine(LevelReport.Line(level));
+        foreach (var carpet in level.Design.Carpets)
+            Console.WriteLine($"  {carpet.Name,-12} {carpet.Rect,-12} index {carpet.LayerIndex} rolls {carpet.Roll,-5} {carpet.Style.Field}/{carpet.Style.Border}{(carpet.Style.Fringe ? "/fringe" : "")}");
+        Console.WriteLine($"  unrolled start solved by tapping {string.Join(", ", level.FromUnrolled.Taps.Select(t => level.Design.Carpets[t].Name))}");
+        return 0;
+    }
+
+    private static Picture Decode(string file)
+    {
+        using var stream = File.OpenRead(file);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        var picture = new Picture(image.Width, image.Height);
+        image.Data.CopyTo(picture.Pixels, 0);
+        return picture;
+    }
+}
