@@ -39,20 +39,27 @@ public sealed class ScreenGame : IDisposable
 
     public void WaitForLevelStart(int count) => World.RunUntil(() => Events.Count(nameof(GameManager.OnLevelStarted)) >= count);
 
-    /// <summary>Plays up to the 10th regular win, waits for the win screen to go, then counts the offer and
-    /// loads and starts the special level, as the special level screen does when it opens and once its
-    /// advert has been watched.</summary>
+    /// <summary>Boots with nine regular levels won and plays into the special level offered after the tenth.</summary>
     public void BootToSpecialLevel()
     {
         Prefs.SetInt(GameManager.PlayedLevelCountKey, GameSettings.SpecialLevelAppearInterval - 1);
         BootToFirstLevel();
+        WinAndPlayOfferedSpecialLevel();
+    }
+
+    /// <summary>Wins the level (the tenth), waits for the win screen to go, then counts the offer and loads
+    /// and starts the special level, as the special level screen does when it opens and once its advert
+    /// has been watched.</summary>
+    public void WinAndPlayOfferedSpecialLevel()
+    {
+        var started = Events.Count(nameof(GameManager.OnLevelStarted));
         Game.FinishLevel();
         World.Run(CanvasManager.WinScreenDuration + 0.2);
-        if (!GameManager.IsDuringSpecialLevel) throw new InvalidOperationException("No special level was offered after the 10th win.");
+        if (!GameManager.IsDuringSpecialLevel) throw new InvalidOperationException("No special level was offered after this win.");
         GameManager.ShowedSpecialLevelCount++;
         GameManager.IsSpecialLevelShowed.Value = true;
         Game.LoadLevel(true, true, Game.StartLevel);
-        WaitForLevelStart(2);
+        WaitForLevelStart(started + 1);
     }
 
     /// <summary>Taps the middle of <paramref name="element"/> on the screen and runs the frame that handles it.</summary>
