@@ -6,17 +6,13 @@ using Spindle.UI;
 
 namespace Weftline3D.Tests.Screens;
 
-/// <summary>The whole game with its interface, headless on a manual clock: the repository's boot scene,
-/// the generated interface and target pictures, and level scenes that hold only a level root.</summary>
+/// <summary>The whole game with its interface, headless on a manual clock: the test content of
+/// <see cref="GameWorld"/>, with level scenes that hold only a level root for every level of the game.</summary>
 public sealed class ScreenGame : IDisposable
 {
-    /// <summary>The resource folders the screens need.</summary>
-    private static readonly string[] ResourceFolders = ["Sprites", "Popups", "UI", "Effects", "TargetShapes"];
-
     public ScreenGame()
     {
         World = new GameWorld();
-        CopyResources(World.ContentRoot);
         ScreenStaticState.Reset();
         World.AddEmptyLevels(GameSettings.LevelOrder.Concat(GameSettings.SpecialLevels).Distinct());
         Events = new GameEventRecorder();
@@ -78,20 +74,5 @@ public sealed class ScreenGame : IDisposable
         Events.Dispose();
         World.Dispose();
         ScreenStaticState.Reset();
-    }
-
-    private static void CopyResources(string contentRoot)
-    {
-        var source = Path.Combine(ContentLocator.Find(), "resources");
-        foreach (var folder in ResourceFolders)
-        {
-            var from = Path.Combine(source, folder);
-            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(contentRoot, "resources", Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
     }
 }
