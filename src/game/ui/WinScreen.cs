@@ -8,7 +8,8 @@ using Weftline3D;
 namespace UI;
 
 /// <summary>The short celebration after a level: a randomly chosen emoji that rocks every two seconds for
-/// as long as the screen is open, under a headline. After a skipped special level both stay hidden.</summary>
+/// as long as the screen is open, amid the celebration's decoration (rays, headline). After a skipped
+/// special level both stay hidden.</summary>
 public sealed class WinScreen : Popup<WinScreen>
 {
     public const float OpenDuration = 0.25f;
@@ -20,7 +21,7 @@ public sealed class WinScreen : Popup<WinScreen>
     public const float EmojiRestDuration = 0.75f;
 
     [SerializeField] private RectTransform? _emojiContainer = null;
-    [SerializeField] private SceneObject? _headline = null;
+    [SerializeField] private SceneObject? _celebration = null;
     [SerializeField] private AnimationCurve _emojiShakeCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     [SerializeField] private Sprite[] _emojiSprites = [];
 
@@ -40,7 +41,7 @@ public sealed class WinScreen : Popup<WinScreen>
         var container = EmojiContainer;
         var celebrate = !GameManager.IsSpecialLevelSkipped;
         container.SceneObject.SetActive(celebrate);
-        _headline?.SetActive(celebrate);
+        _celebration?.SetActive(celebrate);
         if (_emojiSprites.Length > 0 && container.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } emoji)
             emoji.Sprite = _emojiSprites[Random.Shared.Next(_emojiSprites.Length)];
         _initialEmojiScale = container.LocalScale;

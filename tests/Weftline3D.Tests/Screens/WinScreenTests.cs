@@ -20,7 +20,7 @@ public sealed class WinScreenTests : IDisposable
     private static IReadOnlyList<ParticleSystem> Confetti => EngineObject.FindObjectsOfType<ParticleSystem>(includeInactive: true);
 
     [Fact]
-    public void A_win_shows_one_of_the_emoji_and_the_headline_and_fires_the_confetti()
+    public void A_win_shows_one_of_the_emoji_amid_the_celebration_and_fires_the_confetti()
     {
         game.BootToFirstLevel();
         Assert.All(Confetti, c => Assert.False(c.SceneObject.ActiveInHierarchy));
@@ -32,6 +32,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(emoji.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("Sprites/Emoji", emoji.Sprite!.ResourcePath);
         Assert.True(ScreenGame.Find<RectTransform>(Win, "Headline").SceneObject.ActiveInHierarchy);
+        Assert.True(ScreenGame.Find<RectTransform>(Win, "Rays").SceneObject.ActiveInHierarchy);
         Assert.Equal(3, Confetti.Count);
         Assert.All(Confetti, c => Assert.True(c.IsPlaying));
         Assert.True(Confetti.Sum(c => c.ParticleCount) > 100);
@@ -49,7 +50,7 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Fact]
-    public void After_a_skipped_special_level_the_win_screen_shows_no_emoji_and_no_confetti_flies()
+    public void After_a_skipped_special_level_the_win_screen_shows_no_emoji_nor_celebration_and_no_confetti_flies()
     {
         game.BootToSpecialLevel();
 
@@ -57,7 +58,7 @@ public sealed class WinScreenTests : IDisposable
         game.World.Run(0.1);
 
         Assert.False(Container.SceneObject.ActiveSelf);
-        Assert.False(ScreenGame.Find<RectTransform>(Win, "Headline").SceneObject.ActiveSelf);
+        Assert.False(ScreenGame.Find<RectTransform>(Win, "Celebration").SceneObject.ActiveSelf);
         Assert.All(Confetti, c => Assert.False(c.SceneObject.ActiveInHierarchy));
     }
 
