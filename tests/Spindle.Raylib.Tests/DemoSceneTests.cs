@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Spindle.Raylib.Tests;
 
+[ExclusiveDisplay]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly WindowTestEngine test = new();

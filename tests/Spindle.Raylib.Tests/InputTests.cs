@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Spindle.Raylib.Tests;
 
+[ExclusiveDisplay]
 public sealed class InputTests : IDisposable
 {
     private readonly WindowTestEngine test = new();

@@ -3,6 +3,7 @@ using Spindle.UI;
 
 namespace Spindle.Raylib.Tests;
 
+[ExclusiveDisplay]
 public sealed class RenderingTests : IDisposable
 {
     private readonly WindowTestEngine test = new();

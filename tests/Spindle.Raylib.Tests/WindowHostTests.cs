@@ -2,6 +2,7 @@ using StbImageSharp;
 
 namespace Spindle.Raylib.Tests;
 
+[ExclusiveDisplay]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly WindowTestEngine test = new();

@@ -6,6 +6,7 @@ using StbImageSharp;
 
 namespace QuillGames.Tests.Demo;
 
+[ExclusiveDisplay]
 public sealed class PopupDemoTests : IDisposable
 {
     private readonly TestEngine t = new();

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Spindle.Raylib.Tests;
 
+[ExclusiveDisplay]
 public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
 {
     private const int ShotWidth = 480;

@@ -1,6 +1,9 @@
-namespace Weftline3D.Tests.Window;
+using Xunit;
 
-/// <summary>A test that opens a real window: skipped where the session has no display (.ci/run starts one).</summary>
+namespace Weftline.Testing;
+
+/// <summary>A test that opens a real window: skipped where the session has no display (.ci/run starts one).
+/// Put <see cref="ExclusiveDisplayAttribute"/> on its class too.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
