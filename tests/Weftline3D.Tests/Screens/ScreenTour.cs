@@ -3,7 +3,6 @@ using Spindle;
 using Spindle.Raylib;
 using Spindle.UI;
 using UI;
-using Weftline3D.Tests.Window;
 
 namespace Weftline3D.Tests.Screens;
 

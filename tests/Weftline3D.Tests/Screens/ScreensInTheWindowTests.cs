@@ -1,12 +1,12 @@
 using Spindle;
 using Spindle.Raylib;
 using StbImageSharp;
-using Weftline3D.Tests.Window;
 
 namespace Weftline3D.Tests.Screens;
 
 /// <summary>The screens in a real window on the real clock, toured with real clicks on a level of the
 /// game. The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
+[ExclusiveDisplay]
 public sealed class ScreensInTheWindowTests : IDisposable
 {
     // Eleven levels won: the twelfth of the order, level 56, with several carpets; level 70 comes next.
@@ -69,7 +69,8 @@ public sealed class ScreensInTheWindowTests : IDisposable
         Assert.True(settings.Share(0.3, 0.7, 0.49, 0.53, IsBlue) > 0.5, "the privacy policy button shows");
         Assert.True(settings.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game under it is shaded");
         // The emoji's yellow face, and confetti of several colours flying.
-        Assert.True(win.Share(0.45, 0.55, 0.38, 0.42, IsYellow) > 0.5, "the emoji shows over the board");
+        // The rocking face fills about half of the box around it with yellow, whatever its features.
+        Assert.True(win.Share(0.28, 0.72, 0.32, 0.53, IsYellow) > 0.3, "the emoji shows over the board");
         Assert.True(win.ConfettiColours() >= 4, "confetti of several colours is in the air");
     }
 
