@@ -25,7 +25,7 @@ public static class GameCanvasTemplate
         var root = Ui.Element("GameCanvas", holder);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 0f;
+        canvas.MatchWidthOrHeight = 1f;
         var popupManager = root.AddComponent<PopupManager>();
         var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
 
