@@ -9,9 +9,6 @@ public sealed class PrefabInstance : Behaviour
 {
     [SerializeField] private SceneObject? _template = null;
 
-    /// <summary>The clone made from the template; none before creation or without a template.</summary>
-    public SceneObject? Instance { get; private set; }
-
     protected override void OnCreate()
     {
         if (_template is null)
@@ -19,6 +16,6 @@ public sealed class PrefabInstance : Behaviour
             Log.Error($"PrefabInstance on '{Name}' has no template; nothing is placed.");
             return;
         }
-        Instance = Instantiate(_template, Transform);
+        Instantiate(_template, Transform);
     }
 }
