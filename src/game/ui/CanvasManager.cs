@@ -19,6 +19,9 @@ public sealed class CanvasManager : Behaviour
 
     [SerializeField] private PopupManager? _gamePopupManager = null;
 
+    // The engine the instance lives in: a game restarted in the same process starts without one.
+    private static Engine? _instanceEngine;
+
     /// <summary>The live canvas manager.</summary>
     public static CanvasManager? Instance { get; private set; }
 
@@ -27,9 +30,16 @@ public sealed class CanvasManager : Behaviour
 
     protected override void OnCreate()
     {
-        // A manager left over from a canvas that no longer exists counts as none.
-        if (!IsAlive(Instance)) Instance = this;
-        else if (Instance != this) Destroy(SceneObject);
+        // A manager left over from a canvas that no longer exists, or from an earlier engine, counts as none.
+        if (!IsAlive(Instance) || _instanceEngine != Engine.Current)
+        {
+            Instance = this;
+            _instanceEngine = Engine.Current;
+        }
+        else if (Instance != this)
+        {
+            Destroy(SceneObject);
+        }
         if (Instance != this) return;
 
         GameManager.OnLevelFinished += GameManager_OnLevelFinished;
@@ -65,7 +75,11 @@ public sealed class CanvasManager : Behaviour
     }
 
     /// <summary>Forgets the instance, as a fresh process starts; for tests that run several games in one process.</summary>
-    internal static void ResetStatics() => Instance = null;
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        _instanceEngine = null;
+    }
 
     private void GameManager_OnLevelStarted() => GamePopupManager.Open<InGameScreen>();
 

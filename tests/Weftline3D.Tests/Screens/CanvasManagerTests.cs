@@ -86,4 +86,22 @@ public sealed class CanvasManagerTests : IDisposable
         Assert.True(tools.ActiveInHierarchy);
         Assert.NotNull(ScreenGame.Find<Spindle.UI.Button>(CanvasManager.Instance, "RestartButton"));
     }
+
+    [Fact]
+    public void A_game_restarted_in_the_same_process_gets_its_screens_again()
+    {
+        game.BootToFirstLevel();
+        game.World.Restart();
+        game.World.AddEmptyLevels([10]);
+        var started = false;
+        void OnStarted() => started = true;
+        GameManager.OnLevelStarted += OnStarted;
+
+        game.World.Boot();
+        game.World.RunUntil(() => started);
+        GameManager.OnLevelStarted -= OnStarted;
+
+        Assert.True(Showing<InGameScreen>());
+        Assert.Single(EngineObject.FindObjectsOfType<CanvasManager>());
+    }
 }
