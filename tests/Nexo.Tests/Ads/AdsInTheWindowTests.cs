@@ -26,6 +26,7 @@ public sealed class AdsInTheWindowTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
+        WallClock.Provider = TimeProvider.System;
         Log.SetLogLevel(LogLevel.Error);
         try
         {
@@ -49,6 +50,7 @@ public sealed class AdsInTheWindowTests : IDisposable
         using var logs = new LogCapture();
         Log.SetLogLevel(LogLevel.Info);
         using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        WallClock.Provider = new TestAds.EngineTime(() => engine.Clock.Now);
         var title = "Weftline ads test " + Guid.NewGuid().ToString("N");
         using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });
         CreateGameScreen();

@@ -141,10 +141,11 @@ public sealed class TestAds : IDisposable
         Server.Dispose();
     }
 
-    /// <summary>Calendar time that moves with the engine's manual clock.</summary>
-    private sealed class EngineTime(Func<double> seconds) : TimeProvider
+    /// <summary>Calendar time that moves with an engine's clock.</summary>
+    public sealed class EngineTime(Func<double> seconds) : TimeProvider
     {
-        private static readonly DateTimeOffset Origin = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+        // Early, so that ids made from it (session ids) never run ahead of the calendar of later tests.
+        private static readonly DateTimeOffset Origin = new(2025, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
         public override DateTimeOffset GetUtcNow() => Origin.AddSeconds(seconds());
     }
