@@ -8,7 +8,7 @@ public class ModifierHostTests : IDisposable
     private const float FullAngle = 720f;
     private static readonly float RollRadius = Length / (FullAngle * Mathf.Deg2Rad);
 
-    private readonly DeformTestEngine t = new();
+    private readonly TestEngine t = new();
     private readonly Mesh flatCarpet = Mesh.CreatePlane(Length, 1f, 80, 2);
 
     public void Dispose() => t.Dispose();

@@ -1,4 +1,5 @@
 using Data;
+using Plugins.DebugConsole;
 using Spindle;
 
 namespace Weftline3D;
@@ -6,6 +7,9 @@ namespace Weftline3D;
 /// <summary>The game's entries for the debug options console. Each acts on live state without further checks.</summary>
 public sealed class DebugOptions
 {
+    private const float UnitStep = 0.05f;
+    private const float SecondsStep = 0.1f;
+
     /// <summary>Target position in the level order for <see cref="LoadLevel"/>.</summary>
     public int Level { get; set; }
 
@@ -15,11 +19,36 @@ public sealed class DebugOptions
         set => GameSettings.ShouldPlayLevelsInOrder = value;
     }
 
+    /// <summary>The coin balance; writing it adds the difference through the currency controller.</summary>
+    public int CoinAmount
+    {
+        get => Currency.GetCoinAmount();
+        set => Currency.IncreaseCoin(value - Currency.GetCoinAmount());
+    }
+
     public float Intensity { get; set; }
 
     public float Sharpness { get; set; }
 
     public float Duration { get; set; }
+
+    private static CurrencyController Currency => GameManager.Instance!.CurrencyController!;
+
+    /// <summary>Adds the entries to <paramref name="console"/>. The game manager does so once its services
+    /// exist; the advert and consent entries follow once the game has those services.</summary>
+    public void Register(DebugOptionsConsole console)
+    {
+        console.AddAction(nameof(NextLevel), NextLevel);
+        console.AddInt(nameof(Level), () => Level, value => Level = value);
+        console.AddAction(nameof(LoadLevel), LoadLevel);
+        console.AddBool(nameof(PlayInOrder), () => PlayInOrder, value => PlayInOrder = value);
+        console.AddAction(nameof(DeleteAll), DeleteAll);
+        console.AddInt(nameof(CoinAmount), () => CoinAmount, value => CoinAmount = value);
+        console.AddFloat(nameof(Intensity), () => Intensity, value => Intensity = value, UnitStep);
+        console.AddFloat(nameof(Sharpness), () => Sharpness, value => Sharpness = value, UnitStep);
+        console.AddFloat(nameof(Duration), () => Duration, value => Duration = value, SecondsStep);
+        console.AddAction(nameof(Vibrate), Vibrate);
+    }
 
     /// <summary>Ends the current level as if it was won.</summary>
     public void NextLevel() => GameManager.Instance?.FinishLevel();

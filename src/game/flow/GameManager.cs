@@ -2,6 +2,7 @@ using System.Globalization;
 using Core.Helper;
 using Data;
 using Helper.Variables;
+using Plugins.DebugConsole;
 using QuillGames.Timing;
 using Spindle;
 
@@ -77,6 +78,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Real seconds from the start of the last level to its end.</summary>
     public static float LevelFinishDuration { get; private set; }
 
+    public CurrencyController? CurrencyController { get; private set; }
+
     public SceneController? SceneController { get; private set; }
 
     /// <summary>The level manager found at <see cref="Initialize"/>; may be absent.</summary>
@@ -106,7 +109,9 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) SceneController?.Dispose();
+        if (Instance != this) return;
+        CurrencyController?.Dispose();
+        SceneController?.Dispose();
     }
 
     /// <summary>Creates the game services, finds the level manager and loads the first level.</summary>
@@ -117,9 +122,11 @@ public sealed class GameManager : Behaviour
             Log.Warning("GameManager: Initialize runs once; this call is ignored.");
             return;
         }
-        // The advert policy, analytics and currency services are created here, before the scene controller, once the game has them.
+        // The advert policy and analytics services are created here, before the currency controller, once the game has them.
+        CurrencyController = new CurrencyController();
         SceneController = new SceneController();
         LevelManager = FindFirstObjectOfType<LevelManager>();
+        new DebugOptions().Register(DebugOptionsConsole.Current);
         OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }

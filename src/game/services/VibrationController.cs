@@ -1,6 +1,7 @@
 using System.Collections;
 using Core.Helper;
 using Data;
+using Plugins.DebugConsole;
 using Plugins.Haptics;
 using QuillGames.Timing;
 using Spindle;
@@ -34,8 +35,8 @@ public static class VibrationController
         }
     }
 
-    // The debug console, whose open panel also silences haptics, is not part of this build.
-    private static bool MayPlay => Enabled;
+    // The game's haptics keep quiet while the debug console is open over it; the console's own Vibrate still plays.
+    private static bool MayPlay => Enabled && !DebugOptionsConsole.Current.IsOpen;
 
     /// <summary>The buzz pattern of a carpet starting to unroll, if haptics may play.</summary>
     public static void UnrollVibrate(int id, float intensity, float sharpness, float duration)

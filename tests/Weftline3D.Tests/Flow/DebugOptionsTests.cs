@@ -53,6 +53,23 @@ public sealed class DebugOptionsTests : IDisposable
         Assert.False(options.PlayInOrder);
     }
 
+    [Theory]
+    [InlineData(12, 250)]
+    [InlineData(-5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    public void Writing_the_coin_amount_adds_the_difference_in_one_change(int balance, int written)
+    {
+        var currency = GameManager.Instance!.CurrencyController!;
+        Prefs.SetInt(CurrencyController.CoinAmountKey, balance);
+        var announced = new List<int>();
+        currency.OnCoinAmountChanged += announced.Add;
+
+        options.CoinAmount = written;
+
+        Assert.Equal([written], announced);
+        Assert.Equal(written, options.CoinAmount);
+    }
+
     [Fact]
     public void Delete_all_empties_the_store()
     {

@@ -61,11 +61,12 @@ public sealed class HandMadeLevelsInTheWindowTests : IDisposable
         Assert.InRange(midUnroll, rolled * 2, won * 9 / 10);
     }
 
+    // Only the screen's middle band counts: the interface's orange and red sit above and below the board.
     private static int RedPixels(string file)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
         var count = 0;
-        for (var i = 0; i < image.Data.Length; i += 3)
+        for (var i = image.Height / 5 * image.Width * 3; i < image.Height * 4 / 5 * image.Width * 3; i += 3)
         {
             int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
             if (r > 100 && r > g * 1.8 && r > b * 1.8) count++;

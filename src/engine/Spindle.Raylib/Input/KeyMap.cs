@@ -21,6 +21,7 @@ internal static class KeyMap
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Minus, KeyboardKey.Minus), (Key.Period, KeyboardKey.Period),
         ];
         for (var i = 0; i < 12; i++) pairs.Add((Key.F1 + i, KeyboardKey.F1 + i));
         for (var i = 0; i < 26; i++) pairs.Add((Key.A + i, KeyboardKey.A + i));

@@ -1,6 +1,6 @@
 using Spindle;
 
-namespace Spindle.Tests;
+namespace Weftline.Testing;
 
 /// <summary>A headless engine on a manual clock over a temporary content and data folder.</summary>
 public sealed class TestEngine : IDisposable
@@ -9,15 +9,15 @@ public sealed class TestEngine : IDisposable
 
     public TestEngine(int width = 450, int height = 975)
     {
-        Root = Directory.CreateTempSubdirectory("spindle-test-").FullName;
-        Directory.CreateDirectory(Path.Combine(Root, "content", "scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "resources"));
-        Directory.CreateDirectory(Path.Combine(Root, "data"));
+        Root = Directory.CreateTempSubdirectory("weftline-test-").FullName;
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "scenes"));
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
+        Directory.CreateDirectory(DataDirectory);
         Log.WritesToConsole = false;
         Engine = new Engine(new EngineOptions
         {
-            ContentRoot = Path.Combine(Root, "content"),
-            DataDirectory = Path.Combine(Root, "data"),
+            ContentRoot = ContentRoot,
+            DataDirectory = DataDirectory,
             Clock = Clock,
             ScreenWidth = width,
             ScreenHeight = height,
@@ -33,6 +33,12 @@ public sealed class TestEngine : IDisposable
     /// <summary>Writes a scene file so the catalogue finds it by <paramref name="name"/>.</summary>
     public void AddScene(string name, string json) => File.WriteAllText(Path.Combine(ContentRoot, "scenes", name + ".json"), json);
 
+    /// <summary>Writes a scene holding one empty object named <paramref name="objectName"/>.</summary>
+    public void AddEmptyScene(string name, string objectName = "Empty") => AddScene(name, $$"""
+        { "scene": "{{name}}", "objects": [ { "id": 1, "name": "{{objectName}}", "components": [ { "id": 2, "type": "Spindle.Transform", "fields": {} } ] } ] }
+        """);
+
+    /// <summary>Writes a resource file (such as a template, "Popups/A.json") under content/resources.</summary>
     public void AddResource(string path, string text)
     {
         var file = Path.Combine(ContentRoot, "resources", path);

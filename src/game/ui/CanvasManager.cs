@@ -1,0 +1,108 @@
+using QuillGames.Popups;
+using QuillGames.Timing;
+using Spindle;
+using UI;
+
+namespace Weftline3D;
+
+/// <summary>The root of the game's canvas: owns the popup manager the screens are opened through and
+/// turns the game's events into screen changes — the in-game screen while a level is played, the win
+/// screen for a while after each level. A second canvas manager (one saved in a level scene) removes
+/// its canvas at once.</summary>
+public sealed class CanvasManager : Behaviour
+{
+    /// <summary>Seconds the win screen stays after a won level.</summary>
+    public const float WinScreenDuration = 1.5f;
+
+    /// <summary>Seconds the win screen stays after a skipped special level.</summary>
+    public const float SkippedWinScreenDuration = 0.35f;
+
+    [SerializeField] private PopupManager? _gamePopupManager = null;
+
+    // The engine the instance lives in: a game restarted in the same process starts without one.
+    private static Engine? _instanceEngine;
+
+    /// <summary>The live canvas manager.</summary>
+    public static CanvasManager? Instance { get; private set; }
+
+    public PopupManager GamePopupManager =>
+        _gamePopupManager ?? throw new InvalidOperationException($"The canvas manager on '{Name}' has no popup manager.");
+
+    protected override void OnCreate()
+    {
+        // A manager left over from a canvas that no longer exists, or from an earlier engine, counts as none.
+        if (!IsAlive(Instance) || _instanceEngine != Engine.Current)
+        {
+            Instance = this;
+            _instanceEngine = Engine.Current;
+        }
+        else if (Instance != this)
+        {
+            Destroy(SceneObject);
+        }
+        if (Instance != this) return;
+
+        GameManager.OnLevelFinished += GameManager_OnLevelFinished;
+        GameManager.OnSpecialLevelPassed += GameManager_OnSpecialLevelPassed;
+        GameManager.OnLevelStarted += GameManager_OnLevelStarted;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        GameManager.OnLevelFinished -= GameManager_OnLevelFinished;
+        GameManager.OnSpecialLevelPassed -= GameManager_OnSpecialLevelPassed;
+        GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
+    }
+
+    /// <summary>For a level scene run on its own: shows the canvas's second child (the single-level tools).</summary>
+    public void InitializeForSingleLevel()
+    {
+        if (Transform.ChildCount < 2)
+        {
+            Log.Warning($"CanvasManager: the canvas '{Name}' has no second child to show for a single level.");
+            return;
+        }
+        Transform.GetChild(1).SceneObject.SetActive(true);
+    }
+
+    /// <summary>Loads the active scene again, replacing all scenes.</summary>
+    public void OnRestartButtonPressed() => SceneManager.LoadScene(SceneManager.ActiveScene.Name, LoadSceneMode.Single);
+
+    /// <summary>Runs each time the win screen has closed; this build asks for no rating.</summary>
+    public void ControlIosRateUs()
+    {
+    }
+
+    /// <summary>Forgets the instance, as a fresh process starts; for tests that run several games in one process.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        _instanceEngine = null;
+    }
+
+    private void GameManager_OnLevelStarted() => GamePopupManager.Open<InGameScreen>();
+
+    private void GameManager_OnSpecialLevelPassed() => GamePopupManager.Close<InGameScreen>();
+
+    private void GameManager_OnLevelFinished()
+    {
+        var popups = GamePopupManager;
+        popups.Close<InGameScreen>();
+        popups.Open<WinScreen>();
+        var shownFor = GameManager.IsSpecialLevelSkipped ? SkippedWinScreenDuration : WinScreenDuration;
+        CoroutineManager.DoAfterGivenTime(shownFor, CloseWinScreen);
+    }
+
+    private void CloseWinScreen()
+    {
+        if (!IsAlive(this)) return;
+        var popups = GamePopupManager;
+        // The close animation outlasts this call, so the listener is in place before the close completes.
+        if (popups.CurrentPopup is not WinScreen winScreen) return;
+        popups.Close<WinScreen>();
+        winScreen.CloseListener(WinScreen_OnClosed);
+    }
+
+    private void WinScreen_OnClosed() => ControlIosRateUs();
+}

@@ -1,0 +1,81 @@
+using Plugins.DebugConsole;
+using Spindle;
+using Spindle.UI;
+
+namespace Plugins.Tests.DebugConsole;
+
+/// <summary>A headless engine on a manual clock with the console's overlay in the scene, driven like a
+/// player drives it: keys and taps at the screen positions of the console's elements.</summary>
+public sealed class ConsoleStage : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly string data = Directory.CreateTempSubdirectory("debug-console-test-").FullName;
+
+    public ConsoleStage(int width = 450, int height = 975)
+    {
+        Log.WritesToConsole = false;
+        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
+        new SceneObject("Debug console overlay").AddComponent<DebugConsoleOverlay>();
+        Step();
+    }
+
+    public Engine Engine { get; }
+
+    public static DebugOptionsConsole Console => DebugOptionsConsole.Current;
+
+    public void Step(int frames = 1) => Engine.Step(Frame, frames);
+
+    /// <summary>Presses and releases <paramref name="key"/> and runs the frame that sees it.</summary>
+    public void Press(Key key)
+    {
+        Input.QueueKey(key, true);
+        Input.QueueKey(key, false);
+        Step();
+    }
+
+    public void Type(string keys)
+    {
+        foreach (var character in keys)
+            Press(character switch
+            {
+                >= '0' and <= '9' => Key.Digit0 + (character - '0'),
+                '-' => Key.Minus,
+                '.' => Key.Period,
+                _ => throw new ArgumentException($"No key types '{character}'.", nameof(keys)),
+            });
+    }
+
+    /// <summary>Taps the middle of the element <paramref name="part"/> of the row labelled <paramref name="label"/>
+    /// ("Run", "Step down", "Value", "Step up", "Toggle"), or of the panel's own element <paramref name="label"/>
+    /// ("Close") when no part is given, and runs the frame that handles the tap.</summary>
+    public void Tap(string label, string? part = null)
+    {
+        Input.QueueTap(Element(label, part).GetScreenRect().Center);
+        Step();
+    }
+
+    /// <summary>The shown text of the row's value field.</summary>
+    public static string ValueShown(string label) => Element(label, "Value").Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Content;
+
+    public static string Status => Find("Status").SceneObject.GetComponent<Text>()!.Content;
+
+    public static RectTransform Element(string label, string? part = null)
+    {
+        var element = part is null ? Find(label) : Find("Options").Find($"{label}/{part}");
+        return element as RectTransform ?? throw new InvalidOperationException($"The console shows no '{label}' {part}.");
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    private static Transform Find(string name)
+    {
+        foreach (var rect in EngineObject.FindObjectsOfType<RectTransform>())
+            if (rect.Name == name && rect.SceneObject.ActiveInHierarchy) return rect;
+        throw new InvalidOperationException($"The console shows no '{name}'.");
+    }
+}

@@ -1,0 +1,120 @@
+using Data;
+using Plugins.DebugConsole;
+using Plugins.Haptics;
+using Spindle;
+
+namespace Weftline3D.Tests.Flow;
+
+/// <summary>The game's debug options in the console of the boot scene, used through keys and taps.</summary>
+public sealed class DebugConsoleInTheGameTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly GameEventRecorder events = new();
+    private readonly DebugConsoleScreen screen;
+
+    public DebugConsoleInTheGameTests()
+    {
+        screen = new DebugConsoleScreen(world);
+        world.AddEmptyLevels(GameSettings.LevelOrder.Distinct());
+        world.Boot();
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 1);
+    }
+
+    public void Dispose()
+    {
+        events.Dispose();
+        world.Dispose();
+    }
+
+    private static DebugOptionsConsole Console => DebugOptionsConsole.Current;
+
+    [Fact]
+    public void The_game_registers_its_options_once_its_services_exist()
+    {
+        Assert.Equal(["NextLevel", "Level", "LoadLevel", "PlayInOrder", "DeleteAll", "CoinAmount", "Intensity", "Sharpness", "Duration", "Vibrate"],
+            Console.Options.Select(o => o.Label));
+    }
+
+    [Fact]
+    public void F1_opens_the_console_over_the_game_and_its_next_level_button_wins_the_level()
+    {
+        screen.Press(Key.F1);
+        Assert.True(Console.IsOpen);
+
+        screen.Tap("NextLevel", "Run");
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Equal(1, GameManager.PlayedLevelCount.Value);
+        Assert.Equal(10, GameManager.CurrentLevelId);
+        Assert.True(Console.IsOpen);
+    }
+
+    [Fact]
+    public void A_typed_level_position_and_load_level_bring_that_level_next()
+    {
+        screen.Press(Key.F1);
+
+        screen.Enter("Level", "5");
+        screen.Tap("LoadLevel", "Run");
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Equal(GameSettings.LevelOrder[5], GameManager.CurrentLevelId);
+    }
+
+    [Fact]
+    public void Coin_amount_shows_the_balance_and_a_typed_or_stepped_value_changes_it_through_the_currency_controller()
+    {
+        var currency = GameManager.Instance!.CurrencyController!;
+        var announced = new List<int>();
+        currency.OnCoinAmountChanged += announced.Add;
+        currency.IncreaseCoin(12);
+        screen.Press(Key.F1);
+
+        screen.Enter("CoinAmount", "250");
+        screen.Tap("CoinAmount", "Step down");
+        screen.Enter("CoinAmount", "-30");
+
+        Assert.Equal([12, 250, 249, -30], announced);
+        Assert.Equal(-30, Prefs.GetInt(CurrencyController.CoinAmountKey));
+    }
+
+    [Fact]
+    public void Play_in_order_toggles_the_setting()
+    {
+        screen.Press(Key.F1);
+
+        screen.Tap("PlayInOrder", "Toggle");
+        Assert.True(GameSettings.ShouldPlayLevelsInOrder);
+        screen.Tap("PlayInOrder", "Toggle");
+        Assert.False(GameSettings.ShouldPlayLevelsInOrder);
+    }
+
+    [Fact]
+    public void While_open_the_games_haptics_are_silent_but_the_consoles_vibrate_plays()
+    {
+        screen.Press(Key.F1);
+        HapticDevice.Current.ClearHistory();
+
+        VibrationController.UnrollVibrate(7, 0.33f, 0.25f, 0.9f);
+        VibrationController.RollVibrate(8, 0.17f, 0.26f, 0.4f);
+        VibrationController.BulbVibrate();
+        world.Run(1);
+        Assert.Empty(HapticDevice.Current.Pulses);
+
+        screen.Enter("Intensity", ".6");
+        screen.Tap("Duration", "Step up");
+        screen.Tap("Duration", "Step up");
+        screen.Tap("Vibrate", "Run");
+        world.Run(0.5);
+        var pulses = HapticDevice.Current.Pulses;
+        Assert.Equal([HapticKind.LightImpact, HapticKind.Continuous, HapticKind.Continuous, HapticKind.Continuous, HapticKind.Continuous, HapticKind.MediumImpact],
+            pulses.Select(p => p.Kind));
+        Assert.Equal(0.6f, pulses[2].Intensity);
+        Assert.Equal(0.05f, pulses[2].Duration, 5);
+
+        screen.Press(Key.F1);
+        HapticDevice.Current.ClearHistory();
+        VibrationController.BulbVibrate();
+        Assert.Equal([HapticKind.MediumImpact], HapticDevice.Current.Pulses.Select(p => p.Kind));
+    }
+}

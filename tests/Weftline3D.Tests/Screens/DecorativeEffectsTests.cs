@@ -1,0 +1,102 @@
+using Spindle;
+using UI;
+
+namespace Weftline3D.Tests.Screens;
+
+public sealed class DecorativeEffectsTests : IDisposable
+{
+    private readonly ScreenGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static StarGenerator Generator => EngineObject.FindFirstObjectOfType<StarGenerator>()!;
+
+    private static int FallingStars => Generator.GetComponentsInChildren<SpecialLevelStar>().Length;
+
+    [Fact]
+    public void The_splash_covers_the_screen_until_the_frame_the_first_level_starts_and_never_returns()
+    {
+        game.World.Boot();
+        var splash = EngineObject.FindFirstObjectOfType<SplashScreenView>()!;
+        var levelStarted = false;
+        var splashShownAtStart = true;
+        void OnStarted()
+        {
+            levelStarted = true;
+            splashShownAtStart = splash.SceneObject.ActiveInHierarchy;
+        }
+        // Listeners run in subscription order: this one hears the start after the splash did.
+        GameManager.OnLevelStarted += OnStarted;
+        while (!levelStarted)
+        {
+            Assert.True(splash.SceneObject.ActiveInHierarchy);
+            game.World.Step();
+        }
+        GameManager.OnLevelStarted -= OnStarted;
+
+        Assert.False(splashShownAtStart);
+        Assert.True(splash.IsDestroyed);
+        ScreenGame.Game.FinishLevel();
+        game.WaitForLevelStart(2);
+        Assert.Null(EngineObject.FindFirstObjectOfType<SplashScreenView>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_splash_spiral_turns_four_degrees_a_frame_whatever_the_frame_time()
+    {
+        game.World.Boot();
+        var spiral = EngineObject.FindFirstObjectOfType<SplashSpiral>()!;
+        var before = spiral.Transform.LocalEulerAngles.Z;
+
+        game.World.Engine.Step(0.001);
+        game.World.Engine.Step(0.09);
+
+        Assert.Equal(Wrap(before - 8f), Wrap(spiral.Transform.LocalEulerAngles.Z), 2);
+    }
+
+    [Fact]
+    public void Stars_fall_only_from_the_special_level_s_load_to_its_end_and_each_removes_itself()
+    {
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, Data.GameSettings.SpecialLevelAppearInterval - 1);
+        game.BootToFirstLevel();
+        game.World.Run(1.0);
+        Assert.Equal(0, FallingStars);
+
+        game.WinAndPlayOfferedSpecialLevel();
+        game.World.Run(1.0);
+        var falling = FallingStars;
+        Assert.InRange(falling, 2, 6);
+
+        game.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
+        var generator = Generator;
+        game.World.Run(generator.moveDuration + generator.moveDurationDeviation + 0.2);
+
+        Assert.Equal(0, FallingStars);
+    }
+
+    [Fact]
+    public void A_star_falls_from_above_the_top_edge_to_just_above_the_middle_turning_and_fading()
+    {
+        game.BootToSpecialLevel();
+        var earlier = Generator.GetComponentsInChildren<SpecialLevelStar>().ToHashSet();
+        SpecialLevelStar? star = null;
+        game.World.RunUntil(() => (star = Generator.GetComponentsInChildren<SpecialLevelStar>().FirstOrDefault(s => !earlier.Contains(s))) is not null);
+        var image = star!.GetComponent<Spindle.UI.Image>()!;
+        var spawned = star.Transform.Position;
+        var turn = star.Transform.EulerAngles.Z;
+
+        Assert.Equal(StarGenerator.SpawnHeight * Screen.Height, spawned.Y, 2);
+        Assert.InRange(spawned.X, 0f, Screen.Width - 1f);
+        game.World.Run(star.duration - 0.05);
+
+        Assert.False(star.IsDestroyed);
+        Assert.InRange(star.Transform.Position.Y, SpecialLevelStar.FallEnd * Screen.Height, SpecialLevelStar.FallEnd * Screen.Height + 10f);
+        Assert.Equal(spawned.X, star.Transform.Position.X, 2);
+        Assert.True(image.Color.A < 0.1f);
+        Assert.NotEqual(turn, star.Transform.EulerAngles.Z, 0);
+        game.World.Run(0.1);
+        Assert.True(star.IsDestroyed);
+    }
+
+    private static float Wrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
+}

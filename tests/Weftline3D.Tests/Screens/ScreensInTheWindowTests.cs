@@ -1,0 +1,141 @@
+using Spindle;
+using Spindle.Raylib;
+using StbImageSharp;
+
+namespace Weftline3D.Tests.Screens;
+
+/// <summary>The screens in a real window on the real clock, toured with real clicks on a level of the
+/// game. The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
+[ExclusiveDisplay]
+public sealed class ScreensInTheWindowTests : IDisposable
+{
+    // Eleven levels won: the twelfth of the order, level 56, with several carpets; level 70 comes next.
+    private const int LevelsWon = 11;
+    private static readonly string[] Levels = ["56", "70"];
+
+    private readonly string root = Directory.CreateTempSubdirectory("weftline-screens-").FullName;
+    private readonly string title = "Weftline screens test " + Guid.NewGuid().ToString("N");
+
+    public void Dispose()
+    {
+        GameStaticState.Reset();
+        ScreenStaticState.Reset();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a finished test; the temporary folder is cleaned by the system.
+        }
+    }
+
+    [WindowFact]
+    public void A_player_sees_the_level_number_and_target_the_settings_and_a_win_with_confetti()
+    {
+        var content = Path.Combine(root, "content");
+        var data = Path.Combine(root, "data");
+        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        TestContent.CopyRepositoryScenes(content);
+        CopyLevels(content);
+        Log.WritesToConsole = false;
+        using var logs = new LogCapture();
+        GameStaticState.Reset();
+        ScreenStaticState.Reset();
+        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
+        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });
+        var tour = new SceneObject("Screen tour").AddComponent<ScreenTour>();
+        tour.Window = XDoTool.FindWindow(title);
+        tour.ScreenshotFolder = screenshots;
+
+        host.Run("Boot");
+
+        Assert.Null(tour.Failure);
+        Assert.Empty(logs.Messages(LogLevel.Error));
+        Assert.Empty(logs.Messages(LogLevel.Exception));
+        var inGame = Shot(screenshots, ScreenTour.InGameShot);
+        var settings = Shot(screenshots, ScreenTour.SettingsShot);
+        var win = Shot(screenshots, ScreenTour.WinShot);
+
+        // The orange level pill at the top, the book's teal cover under it, the yellow hint button below the board.
+        Assert.True(inGame.Share(0.35, 0.65, 0.01, 0.07, IsOrange) > 0.5, "the level number's pill shows at the top");
+        Assert.True(inGame.Share(0.36, 0.40, 0.08, 0.22, IsTeal) > 0.3, "the book's cover shows under it");
+        Assert.True(inGame.Share(0.43, 0.57, 0.87, 0.93, IsYellow) > 0.5, "the hint button shows under the board");
+        // The cream dialog in the middle over the shaded game, with the switch on and the blue privacy button.
+        Assert.True(settings.Share(0.15, 0.85, 0.56, 0.60, IsCream) > 0.7, "the settings dialog shows in the middle");
+        Assert.True(settings.Share(0.6, 0.9, 0.39, 0.44, IsGreen) > 0.05, "the vibration switch shows on");
+        Assert.True(settings.Share(0.3, 0.7, 0.49, 0.53, IsBlue) > 0.5, "the privacy policy button shows");
+        Assert.True(settings.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game under it is shaded");
+        // The emoji's yellow face, and confetti of several colours flying.
+        // The rocking face fills about half of the box around it with yellow, whatever its features.
+        Assert.True(win.Share(0.28, 0.72, 0.32, 0.53, IsYellow) > 0.3, "the emoji shows over the board");
+        Assert.True(win.ConfettiColours() >= 4, "confetti of several colours is in the air");
+    }
+
+    private static void CopyLevels(string content)
+    {
+        foreach (var id in Levels)
+            File.Copy(Path.Combine(ContentLocator.Find(), "scenes", "levels", id + ".json"), Path.Combine(content, "scenes", id + ".json"));
+        var textures = Path.Combine(ContentLocator.Find(), "resources");
+        foreach (var folder in new[] { "CarpetTextures", "BoardTextures" })
+            foreach (var file in Directory.GetFiles(Path.Combine(textures, folder)))
+            {
+                var target = Path.Combine(content, "resources", folder, Path.GetFileName(file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
+    }
+
+    private static Picture Shot(string folder, string name) => new(ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name)), ColorComponents.RedGreenBlue));
+
+    private static bool IsOrange(int r, int g, int b) => r > 200 && g is > 90 and < 180 && b < 110;
+    private static bool IsTeal(int r, int g, int b) => g > r + 30 && b > r + 20 && g < 190;
+    private static bool IsYellow(int r, int g, int b) => r > 200 && g > 150 && b < 120;
+    private static bool IsCream(int r, int g, int b) => r > 230 && g > 220 && b > 190;
+    private static bool IsGreen(int r, int g, int b) => g > 150 && g > r + 60 && g > b + 60;
+    private static bool IsBlue(int r, int g, int b) => b > 180 && b > r + 80;
+
+    /// <summary>A screenshot read back: shares of regions (fractions of the width and height) whose pixels
+    /// pass a test, brightness, and the confetti colours seen.</summary>
+    private sealed class Picture(ImageResult image)
+    {
+        public double Share(double x0, double x1, double y0, double y1, Func<int, int, int, bool> test)
+        {
+            int pass = 0, all = 0;
+            foreach (var (r, g, b) in Pixels(x0, x1, y0, y1))
+            {
+                all++;
+                if (test(r, g, b)) pass++;
+            }
+            return all == 0 ? 0 : (double)pass / all;
+        }
+
+        public double Brightness(double x0, double x1, double y0, double y1) =>
+            Pixels(x0, x1, y0, y1).Average(p => (p.R + p.G + p.B) / 3.0);
+
+        /// <summary>How many of the confetti's colours show on at least 30 pixels.</summary>
+        public int ConfettiColours()
+        {
+            var counts = new int[LevelForge.Interface.ConfettiTemplate.Colors.Length];
+            foreach (var (r, g, b) in Pixels(0, 1, 0, 1))
+                for (var c = 0; c < counts.Length; c++)
+                {
+                    var colour = LevelForge.Interface.ConfettiTemplate.Colors[c];
+                    if (Math.Abs(r - colour.R * 255) < 12 && Math.Abs(g - colour.G * 255) < 12 && Math.Abs(b - colour.B * 255) < 12) counts[c]++;
+                }
+            return counts.Count(n => n >= 30);
+        }
+
+        private IEnumerable<(int R, int G, int B)> Pixels(double x0, double x1, double y0, double y1)
+        {
+            for (var y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+                for (var x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+                {
+                    var i = (y * image.Width + x) * 3;
+                    yield return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                }
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using QuillGames.Popups;
+using Spindle;
+using Spindle.UI;
+using UI;
+using Weftline3D;
+
+namespace LevelForge.Interface;
+
+/// <summary>The game's canvas on the 1242 × 2688 design screen: the target book at the top, the tools for
+/// a level run on its own (second child, hidden), the falling stars of special levels, the popups'
+/// container and, over everything, the splash shown until the first level starts.</summary>
+public static class GameCanvasTemplate
+{
+    public const string Path = InterfaceFolders.Canvas + "/GameCanvas";
+
+    public static readonly Vector2 ReferenceResolution = new(1242f, 2688f);
+
+    /// <summary>The book hangs from the level number: its top edge this far below the screen's top.</summary>
+    public static readonly Vector2 BookPosition = new(0f, -160f);
+    public static readonly Vector2 BookSize = new(384f, 480f);
+
+    public static SceneObject Build(Transform holder, InterfaceSprites sprites, IReadOnlyList<SceneObject> popups)
+    {
+        var root = Ui.Element("GameCanvas", holder);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = 1f;
+        var popupManager = root.AddComponent<PopupManager>();
+        var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
+
+        BuildTargetShape(root.Transform, sprites);
+        BuildSingleLevelTools(root.Transform, sprites, canvasManager);
+        BuildStarGenerator(root.Transform, sprites);
+        var container = Ui.Element("Popups", root.Transform).Stretch();
+        BuildSplash(root.Transform, sprites);
+
+        popupManager.Set("_container", container.Rect()).Set("_popups", popups.ToArray());
+        return root;
+    }
+
+    private static void BuildTargetShape(Transform parent, InterfaceSprites sprites)
+    {
+        var view = Ui.Element("TargetShape", parent).Place(Ui.TopCenter, BookPosition, BookSize, pivot: Ui.TopCenter);
+        var book = Ui.Element("Book", view.Transform).Stretch().AddImage(sprites.Book, Color.White);
+        var picture = BookArt.Size;
+        var target = Ui.Element("Target", view.Transform)
+            .Span(new Vector2(BookArt.WindowMin.X / picture.X, 1f - BookArt.WindowMax.Y / picture.Y),
+                new Vector2(BookArt.WindowMax.X / picture.X, 1f - BookArt.WindowMin.Y / picture.Y))
+            .AddImage(null, Color.White, preserveAspect: true);
+        // Shown once a level start gives it a picture.
+        target.Enabled = false;
+        var label = Ui.Element("SpecialLevelLabel", view.Transform).Place(Ui.BottomCenter, new Vector2(0f, 20f), new Vector2(440f, 120f));
+        label.AddImage(sprites.Button, Palette.Red);
+        var text = label.AddText("SPECIAL LEVEL", 44, Color.White);
+        label.SetActive(false);
+        view.AddComponent<TargetShapeView>()
+            .Set("_defaultBook", sprites.Book)
+            .Set("_specialLevelBook", sprites.SpecialBook)
+            .Set("_bookImage", book)
+            .Set("_targetShape", target)
+            .Set("_specialLevelText", text);
+    }
+
+    private static void BuildSingleLevelTools(Transform parent, InterfaceSprites sprites, CanvasManager canvasManager)
+    {
+        var tools = Ui.Element("SingleLevelTools", parent).Stretch();
+        var restart = Ui.CandyButton("RestartButton", tools.Transform, sprites.Button, Palette.Green, canvasManager, nameof(CanvasManager.OnRestartButtonPressed))
+            .Place(Ui.TopRight, new Vector2(-120f, -122f), new Vector2(160f, 170f));
+        Ui.Element("Icon", restart.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(100f, 100f)).AddImage(sprites.Restart, Color.White);
+        tools.SetActive(false);
+    }
+
+    private static void BuildStarGenerator(Transform parent, InterfaceSprites sprites)
+    {
+        var generator = Ui.Element("StarGenerator", parent).Stretch();
+        var star = Ui.Element("Star", generator.Transform).Place(Ui.Middle, Vector2.Zero, new Vector2(110f, 110f));
+        star.AddImage(sprites.Star, Color.White);
+        var template = star.AddComponent<SpecialLevelStar>();
+        star.SetActive(false);
+        var stars = generator.AddComponent<StarGenerator>();
+        stars.star = template;
+        stars.starAppearInterval = 0.3f;
+        stars.moveDuration = 2.4f;
+        stars.moveDurationDeviation = 0.6f;
+        stars.rotationSpeed = 220f;
+        stars.rotationDeviation = 120f;
+        stars.size = 1f;
+        stars.sizeDeviation = 0.35f;
+    }
+
+    private static void BuildSplash(Transform parent, InterfaceSprites sprites)
+    {
+        var splash = Ui.Element("Splash", parent).Stretch();
+        // It takes every press, so nothing under it is used before the game has started.
+        splash.AddImage(sprites.SplashBackdrop, Color.White, raycastTarget: true);
+        splash.AddComponent<SplashScreenView>();
+        var spiral = Ui.Element("Spiral", splash.Transform).Place(Ui.Middle, new Vector2(0f, 260f), new Vector2(2600f, 2600f));
+        spiral.AddImage(sprites.Spiral, Color.White.WithAlpha(0.16f));
+        spiral.AddComponent<SplashSpiral>();
+        Ui.Element("Logo", splash.Transform).Place(Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 450f)).AddImage(sprites.Logo, Color.White);
+        Ui.Element("Title", splash.Transform).Place(Ui.Middle, new Vector2(0f, 20f), new Vector2(1100f, 240f)).AddShadowedText("Weftline", 190, Color.White);
+        Ui.Element("Tagline", splash.Transform).Place(Ui.Middle, new Vector2(0f, -150f), new Vector2(1100f, 100f))
+            .AddText("Roll it. Stack it. Weave it.", 60, Color.White.WithAlpha(0.85f));
+        Ui.Element("Loading", splash.Transform).Place(Ui.BottomCenter, new Vector2(0f, 240f), new Vector2(900f, 90f))
+            .AddText("Loading…", 54, Color.White.WithAlpha(0.7f));
+    }
+}

@@ -1,0 +1,21 @@
+using QuillGames.Popups;
+using Spindle;
+
+namespace LevelForge.Interface;
+
+/// <summary>The popup settings the game's screens are authored with: all of normal priority, leaving the
+/// popups underneath as they are.</summary>
+public static class PopupSettings
+{
+    public static Settings Plain() => new() { PriorityLevel = PriorityLevel.Normal, DestroyWhenClosed = true };
+
+    /// <summary>Over a dimming background that closes the popup when tapped.</summary>
+    public static Settings Dimmed(SceneObject background) => new()
+    {
+        PriorityLevel = PriorityLevel.Normal,
+        DestroyWhenClosed = true,
+        HasBackground = true,
+        BackgroundTemplate = background,
+        BackgroundClosable = true,
+    };
+}

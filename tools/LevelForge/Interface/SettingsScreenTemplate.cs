@@ -1,0 +1,77 @@
+using System.Numerics;
+using QuillGames.UI;
+using Spindle;
+using Spindle.UI;
+using UI;
+
+namespace LevelForge.Interface;
+
+/// <summary>The settings dialog over a dimming background: a header, a close button, the vibration switch
+/// and the privacy policy button.</summary>
+public static class SettingsScreenTemplate
+{
+    public const string Path = InterfaceFolders.Popups + "/SettingsScreen";
+
+    /// <summary>The publisher's privacy-policy page, the build's setting.</summary>
+    public const string PrivacyPolicyUrl = "https://nexo.example/privacy-policy";
+
+    /// <summary>Where the switch's knob rests when on and off, and its colours.</summary>
+    public static readonly Vector2 KnobOn = new(56f, 2f);
+    public static readonly Vector2 KnobOff = new(-56f, 2f);
+    public static readonly Color KnobOnColor = Palette.Green;
+    public static readonly Color KnobOffColor = new(0.78f, 0.72f, 0.68f);
+
+    public static SceneObject Build(Transform holder, InterfaceSprites sprites, SceneObject dimmingBackground)
+    {
+        var root = Ui.Element("SettingsScreen", holder).Place(Ui.Middle, new Vector2(0f, 40f), new Vector2(1040f, 1000f));
+        root.AddComponent<CanvasGroup>();
+        root.AddImage(sprites.Panel, Palette.Cream, raycastTarget: true);
+        var screen = root.AddComponent<SettingsScreen>()
+            .Set("_baseSettings", PopupSettings.Dimmed(dimmingBackground))
+            .Set("_privacyPolicyUrl", PrivacyPolicyUrl);
+
+        var header = Ui.Element("Header", root.Transform).Place(Ui.TopCenter, new Vector2(0f, 10f), new Vector2(760f, 200f));
+        header.AddImage(sprites.Button, Palette.Orange);
+        Ui.Element("Title", header.Transform).Place(Ui.Middle, new Vector2(0f, 8f), new Vector2(700f, 140f)).AddShadowedText("Settings", 96, Color.White);
+
+        var close = Ui.CandyButton("CloseButton", root.Transform, sprites.Disc, Palette.Red, screen, nameof(SettingsScreen.OnCloseButtonClicked))
+            .Place(Ui.TopRight, new Vector2(-30f, -20f), new Vector2(150f, 164f));
+        Ui.Element("Icon", close.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(72f, 72f)).AddImage(sprites.Close, Color.White);
+
+        var row = Ui.Element("VibrationRow", root.Transform).Place(Ui.TopCenter, new Vector2(0f, -320f), new Vector2(900f, 210f));
+        row.AddImage(sprites.Panel, Palette.Sand);
+        Ui.Element("Icon", row.Transform).Place(Ui.MiddleLeft, new Vector2(110f, 4f), new Vector2(120f, 120f)).AddImage(sprites.Vibration, Palette.Ink);
+        Ui.Element("Label", row.Transform).Place(Ui.MiddleLeft, new Vector2(196f, 4f), new Vector2(420f, 110f), pivot: new Vector2(0f, 0.5f))
+            .AddText("Vibration", 70, Palette.Ink, TextAnchor.MiddleLeft);
+        var toggle = BuildToggle(row.Transform, sprites, screen);
+
+        var privacy = Ui.CandyButton("PrivacyButton", root.Transform, sprites.Button, Palette.Blue, screen, nameof(SettingsScreen.OnPrivacyPolicyButtonClicked))
+            .Place(Ui.TopCenter, new Vector2(0f, -590f), new Vector2(760f, 190f));
+        Ui.Element("Icon", privacy.Transform).Place(Ui.MiddleLeft, new Vector2(110f, 8f), new Vector2(100f, 100f)).AddImage(sprites.Shield, Color.White);
+        Ui.Element("Label", privacy.Transform).Place(Ui.Middle, new Vector2(50f, 8f), new Vector2(560f, 110f)).AddShadowedText("Privacy Policy", 66, Color.White);
+
+        Ui.Element("Footer", root.Transform).Place(Ui.BottomCenter, new Vector2(0f, 110f), new Vector2(900f, 80f))
+            .AddText("Thank you for playing!", 50, Palette.InkSoft);
+
+        screen.Set("_vibrationToggle", toggle);
+        return root;
+    }
+
+    /// <summary>The on/off switch: a sunken track with a knob that slides and turns green when on.</summary>
+    private static Toggle BuildToggle(Transform parent, InterfaceSprites sprites, SettingsScreen screen)
+    {
+        var element = Ui.Element("VibrationToggle", parent).Place(Ui.MiddleRight, new Vector2(-150f, 4f), new Vector2(230f, 116f));
+        element.AddImage(sprites.Track, new Color(0.86f, 0.82f, 0.78f), raycastTarget: true);
+        var toggle = element.AddComponent<Toggle>();
+        toggle.IsOn = true;
+        toggle.OnValueChanged.AddPersistentListener(screen, nameof(SettingsScreen.OnVibrationToggleValueChanged));
+        var knob = Ui.Element("Knob", element.Transform).Place(Ui.Middle, KnobOn, new Vector2(104f, 104f)).AddImage(sprites.Knob, KnobOnColor);
+        element.AddComponent<ToggleChangeAnimation>()
+            .Set("_onAnchoredPos", KnobOn)
+            .Set("_offAnchoredPos", KnobOff)
+            .Set("_onColor", KnobOnColor)
+            .Set("_offColor", KnobOffColor)
+            .Set("_checkmarkImage", knob);
+        return toggle;
+    }
+}
