@@ -36,6 +36,10 @@ public sealed class Settings
     /// <summary>Base address of the cross-promotion service.</summary>
     public string? CrossPromoServiceUrl;
 
+    /// <summary>Base address of the publisher's privacy site; the consent screens link to its pages
+    /// ("/privacy", "/consent", "/terms", "/request").</summary>
+    public string? PrivacySiteUrl;
+
     /// <summary>The 32-character ASCII key of the request and answer bodies, shared with the publisher's
     /// services. A secret: never logged.</summary>
     public string? BodyCipherKey;
