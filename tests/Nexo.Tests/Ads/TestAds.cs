@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nexo.Ads;
+using Nexo.Consent;
 using Nexo.Core;
 using Nexo.Http;
 using Plugins.Mediation;
@@ -21,6 +22,8 @@ public sealed class TestAds : IDisposable
     public const string InterstitialImpressionToken = "inter-token";
     public const string RewardedImpressionToken = "rewarded-token";
 
+    private const string AnalyticsPath = "/analytics/v3";
+    private const string Posting = "[DEBUG]Nexo/InternalHttpWorkerForm: Making POST request";
     private const string Sent = "[DEBUG]Nexo/OnPushDataSuccess: Successfully sent analytics event";
     private const string Failed = "[DEBUG]Nexo/OnPushError: Failed sending analytics event with error:";
 
@@ -42,6 +45,7 @@ public sealed class TestAds : IDisposable
         network?.Invoke(adNetwork);
         File.WriteAllText(Path.Combine(Sdk.ContentRoot, "resources", AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(adNetwork));
         WallClock.Provider = new EngineTime(() => Sdk.Clock.Now);
+        RunConsentFlow();
     }
 
     public PublisherServer Server { get; } = new();
@@ -69,6 +73,15 @@ public sealed class TestAds : IDisposable
         Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
     };
 
+    /// <summary>Runs the consent flow as the app does before the adverts start; the server's default answer
+    /// means consent is not needed.</summary>
+    public void RunConsentFlow()
+    {
+        var done = false;
+        GDPR.Instance.Start("test-advertising-id", _ => done = true);
+        Sdk.PumpUntil(() => done, "the consent flow");
+    }
+
     /// <summary>Starts the adverts and runs until the mediation is up and the first adverts have loaded.</summary>
     public void Start(MediationMode mode = MediationMode.MediationSdk)
     {
@@ -80,6 +93,9 @@ public sealed class TestAds : IDisposable
     public void Step(int frames = 1) => Sdk.Step(frames);
 
     public void StepSeconds(double seconds) => Sdk.StepSeconds(seconds);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of the run have passed.</summary>
+    public void StepTo(double seconds) => Step((int)Math.Round((seconds - Time.UnscaledTime) / TestSdk.Frame));
 
     public int CountLines(string line) => Sdk.SdkLines.Count(l => l == line);
 
@@ -105,14 +121,16 @@ public sealed class TestAds : IDisposable
     /// post has been answered.</summary>
     public List<string> PostedEvents()
     {
-        Sdk.PumpUntil(() => Sdk.SdkLines.Count(l => l.StartsWith(Sent, StringComparison.Ordinal) || l.StartsWith(Failed, StringComparison.Ordinal)) == Server.Received.Count,
-            "every analytics post to be answered");
+        Sdk.PumpUntil(() => Count(Posting) == Count(Sent) + Count(Failed), "every analytics post to be answered");
         return Server.Received
+            .Where(r => r.Path == AnalyticsPath)
             .Select(r => JsonDocument.Parse(PublisherCipher.Decrypt(r.Parts[RequestRunner.FormField].Text)).RootElement)
             .OrderBy(e => e.GetProperty("event_timestamp").GetInt64())
             .Select(e => e.GetProperty("event_type").GetString() + " " + e.GetProperty("event_data").GetRawText())
             .ToList();
     }
+
+    private int Count(string start) => Sdk.CountLines(start);
 
     /// <summary>The types of the analytics events posted so far.</summary>
     public List<string> PostedEventTypes() => PostedEvents().Select(e => e[..e.IndexOf(' ')]).ToList();
