@@ -44,6 +44,33 @@ public sealed class Settings
     /// services. A secret: never logged.</summary>
     public string? BodyCipherKey;
 
+    /// <summary>The colour of the strip behind the banner.</summary>
+    public Color BannerBackgroundColor;
+
+    /// <summary>Ad units of the mediation SDK.</summary>
+    public string? AndroidBannerAdUnitId;
+    public string? AndroidInterstitialAdUnitId;
+    public string? AndroidRewardedVideoAdUnitId;
+
+    /// <summary>Ad units of AdMob, used when the game starts adverts in AdMob mode.</summary>
+    public string? AndroidAdMobBannerAdUnitId;
+    public string? AndroidAdMobInterstitialAdUnitId;
+    public string? AndroidAdMobRewardedVideoAdUnitId;
+
+    /// <summary>Attribution event tokens sent on advert clicks and impressions; an empty one sends nothing.</summary>
+    public string? AttributionInterstitialClickEvent;
+    public string? AttributionInterstitialImpressionEvent;
+    public string? AttributionRewardedImpressionEvent;
+    public string? AttributionBannerImpressionEvent;
+
+    /// <summary>Keys of the advert networks the mediation SDK is started with; a network without its key is left out.</summary>
+    public string? AdMobAndroidAppId;
+    public string? ApplovinSDKKey;
+    public string? IronAndroidKey;
+    public string? VungleAndroidAppId;
+    public string? FyberAndroidAppId;
+    public string? EngineAdsAndroidGameId;
+
     /// <summary>The settings of the running engine, loaded on first use.</summary>
     public static Settings Instance =>
         Engine.Current.GetService(static _ => Resources.Load<Settings>(ResourceName) ?? new Settings());
