@@ -78,6 +78,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Real seconds from the start of the last level to its end.</summary>
     public static float LevelFinishDuration { get; private set; }
 
+    public AdsController? AdsController { get; private set; }
+
     public CurrencyController? CurrencyController { get; private set; }
 
     public SceneController? SceneController { get; private set; }
@@ -114,6 +116,7 @@ public sealed class GameManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
+        AdsController?.Dispose();
         CurrencyController?.Dispose();
         SceneController?.Dispose();
     }
@@ -126,7 +129,8 @@ public sealed class GameManager : Behaviour
             Log.Warning("GameManager: Initialize runs once; this call is ignored.");
             return;
         }
-        // The advert policy and analytics services are created here, before the currency controller, once the game has them.
+        // The analytics service is created here, after the advert policy it listens to, once the game has it.
+        AdsController = new AdsController();
         CurrencyController = new CurrencyController();
         SceneController = new SceneController();
         CanvasManager = FindFirstObjectOfType<CanvasManager>();
