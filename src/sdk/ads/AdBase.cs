@@ -27,9 +27,6 @@ public abstract class AdBase
     /// <summary>Called when a request failed.</summary>
     public Action? OnAdFailed { get; set; }
 
-    /// <summary>The ad unit this object serves.</summary>
-    public string AdUnit => _adUnit;
-
     /// <summary>Asks the mediation for an advert of the unit.</summary>
     public abstract void Request();
 

@@ -9,7 +9,7 @@ namespace Nexo.Ads;
 /// The mediation refreshes it on its own; every load while it shows tells the app again.</summary>
 public sealed class MediationBannerAd : BannerAd
 {
-    public static readonly Vector2 MaxSize = new(320f, 50f);
+    private static readonly Vector2 MaxSize = new(320f, 50f);
 
     private readonly MediationSdk _mediation = MediationSdk.Current;
     private DateTimeOffset _adRequestStartTime;

@@ -148,4 +148,22 @@ public sealed class NexoAdsStartTests : IDisposable
 
         Assert.Same(attribution, Nexo.Analytics.NexoAnalytics.UserAttribution);
     }
+
+    [Fact]
+    public void A_new_ad_unit_replaces_the_advert_object_of_its_type_and_an_empty_one_removes_it()
+    {
+        t.Start();
+        var replaced = TestAds.Ads.GetInterstitial();
+
+        TestAds.Ads.SetAdUnit(AdUnitType.Interstitial, "inter-unit-2");
+        TestAds.Ads.SetAdUnit(AdUnitType.Banner, "");
+        t.StepSeconds(1.1);
+
+        Assert.NotSame(replaced, TestAds.Ads.GetInterstitial());
+        Assert.Contains(t.Sdk.SdkLines, l => l.StartsWith("[Mediation] Interstitial inter-unit-2 loaded from", StringComparison.Ordinal));
+        Assert.True(TestAds.Ads.IsInterstitialAvailable());
+        Assert.Contains("[INFO]Nexo/UpdateBannerAdUnit: Banner Ad Unit is empty!", t.Sdk.SdkLines);
+        TestAds.Ads.ShowBanner(null);
+        Assert.Equal("[INFO]Nexo/ShowBanner: No registered banner unit!", t.Sdk.SdkLines.Last());
+    }
 }

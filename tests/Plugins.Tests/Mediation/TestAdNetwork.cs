@@ -5,34 +5,26 @@ using Spindle.UI;
 
 namespace Plugins.Tests.Mediation;
 
-/// <summary>A headless engine on a manual clock over temporary content and data folders whose ad network
-/// settings the test writes, at one density-independent pixel per screen pixel. Every notification of the
-/// network is written to <see cref="Notifications"/> as "Name unit [argument]".</summary>
+/// <summary>A headless test engine whose ad network settings the test writes, at one density-independent pixel
+/// per screen pixel. Every notification of the network is written to <see cref="Notifications"/> as
+/// "Name unit [argument]".</summary>
 public sealed class TestAdNetwork : IDisposable
 {
     public const string Unit = "unit-1";
-    public const double Frame = 1.0 / 60.0;
 
+    private readonly TestEngine engine = new();
     private bool listening;
 
     public TestAdNetwork(AdNetworkSettings settings)
     {
-        Root = Directory.CreateTempSubdirectory("mediation-test-").FullName;
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
-        Directory.CreateDirectory(DataDirectory);
-        File.WriteAllText(Path.Combine(ContentRoot, "resources", AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(settings));
-        Log.WritesToConsole = false;
+        engine.AddResource(AdNetworkSettings.ResourceName + ".json", JsonRecords.ToJson(settings));
         Capture = new LogCapture();
-        Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = Clock });
         Screen.SetSize(450, 975, 160f);
     }
 
-    public string Root { get; }
-    public string ContentRoot => Path.Combine(Root, "content");
-    public string DataDirectory => Path.Combine(Root, "data");
-    public ManualClock Clock { get; }
-    public Engine Engine { get; }
+    public string ContentRoot => engine.ContentRoot;
+    public string DataDirectory => engine.DataDirectory;
+    public Engine Engine => engine.Engine;
     public LogCapture Capture { get; }
     public List<string> Notifications { get; } = [];
     public List<ImpressionData> Impressions { get; } = [];
@@ -106,10 +98,10 @@ public sealed class TestAdNetwork : IDisposable
         n.BannerClicked += unit => Notifications.Add($"BannerClicked {unit}");
     }
 
-    public void Step(int frames = 1) => Engine.Step(Frame, frames);
+    public void Step(int frames = 1) => engine.Step(frames);
 
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> have passed.</summary>
-    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / TestEngine.Frame));
 
     /// <summary>The active element named <paramref name="name"/> of the ad network's overlay, or null.</summary>
     public static RectTransform? Element(string name)
@@ -140,15 +132,7 @@ public sealed class TestAdNetwork : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        engine.Dispose();
         Capture.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
     }
 }
