@@ -33,9 +33,40 @@ public sealed class Settings
     /// <summary>Base address of the cross-promotion service.</summary>
     public string? CrossPromoServiceUrl;
 
+    /// <summary>Base address of the publisher's privacy site; the consent screens link to its pages
+    /// ("/privacy", "/consent", "/terms", "/request").</summary>
+    public string? PrivacySiteUrl;
+
     /// <summary>The 32-character ASCII key of the request and answer bodies, shared with the publisher's
     /// services. A secret: never logged.</summary>
     public string? BodyCipherKey;
+
+    /// <summary>The colour of the strip behind the banner.</summary>
+    public Color BannerBackgroundColor;
+
+    /// <summary>Ad units of the mediation SDK.</summary>
+    public string? AndroidBannerAdUnitId;
+    public string? AndroidInterstitialAdUnitId;
+    public string? AndroidRewardedVideoAdUnitId;
+
+    /// <summary>Ad units of AdMob, used when the game starts adverts in AdMob mode.</summary>
+    public string? AndroidAdMobBannerAdUnitId;
+    public string? AndroidAdMobInterstitialAdUnitId;
+    public string? AndroidAdMobRewardedVideoAdUnitId;
+
+    /// <summary>Attribution event tokens sent on advert clicks and impressions; an empty one sends nothing.</summary>
+    public string? AttributionInterstitialClickEvent;
+    public string? AttributionInterstitialImpressionEvent;
+    public string? AttributionRewardedImpressionEvent;
+    public string? AttributionBannerImpressionEvent;
+
+    /// <summary>Keys of the advert networks the mediation SDK is started with; a network without its key is left out.</summary>
+    public string? AdMobAndroidAppId;
+    public string? ApplovinSDKKey;
+    public string? IronAndroidKey;
+    public string? VungleAndroidAppId;
+    public string? FyberAndroidAppId;
+    public string? EngineAdsAndroidGameId;
 
     /// <summary>The settings of the running engine, loaded on first use.</summary>
     public static Settings Instance =>

@@ -1,0 +1,42 @@
+using Spindle;
+using Spindle.UI;
+
+namespace Plugins.Mediation;
+
+/// <summary>The ad network's own canvas, above every canvas of the game, on an object that survives scene
+/// loads. Its units are density-independent pixels (160 to the inch), as advert sizes are; the ad network's
+/// timed work runs as routines on it.</summary>
+internal sealed class MediationOverlay : Behaviour
+{
+    public const string ObjectName = "_Mediation";
+    public const int SortingOrder = 30000;
+    private const float DotsPerInchAtDensityOne = 160f;
+
+    private Canvas canvas = null!;
+    private float appliedDpi;
+
+    /// <summary>Screen pixels per density-independent pixel.</summary>
+    public static float Density => Screen.Dpi > 0f ? Screen.Dpi / DotsPerInchAtDensityOne : 1f;
+
+    public static MediationOverlay Create()
+    {
+        var root = SceneObject.Create<RectTransform>(ObjectName);
+        DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.SortingOrder = SortingOrder;
+        var overlay = root.AddComponent<MediationOverlay>();
+        overlay.canvas = canvas;
+        overlay.FollowDensity();
+        return overlay;
+    }
+
+    protected override void OnUpdate() => FollowDensity();
+
+    private void FollowDensity()
+    {
+        if (appliedDpi == Screen.Dpi) return;
+        appliedDpi = Screen.Dpi;
+        canvas.ScaleFactor = Density;
+    }
+}

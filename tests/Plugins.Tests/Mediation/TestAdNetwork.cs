@@ -1,0 +1,154 @@
+using System.Numerics;
+using Plugins.Mediation;
+using Spindle;
+using Spindle.UI;
+
+namespace Plugins.Tests.Mediation;
+
+/// <summary>A headless engine on a manual clock over temporary content and data folders whose ad network
+/// settings the test writes, at one density-independent pixel per screen pixel. Every notification of the
+/// network is written to <see cref="Notifications"/> as "Name unit [argument]".</summary>
+public sealed class TestAdNetwork : IDisposable
+{
+    public const string Unit = "unit-1";
+    public const double Frame = 1.0 / 60.0;
+
+    private bool listening;
+
+    public TestAdNetwork(AdNetworkSettings settings)
+    {
+        Root = Directory.CreateTempSubdirectory("mediation-test-").FullName;
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
+        Directory.CreateDirectory(DataDirectory);
+        File.WriteAllText(Path.Combine(ContentRoot, "resources", AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(settings));
+        Log.WritesToConsole = false;
+        Capture = new LogCapture();
+        Clock = new ManualClock();
+        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = Clock });
+        Screen.SetSize(450, 975, 160f);
+    }
+
+    public string Root { get; }
+    public string ContentRoot => Path.Combine(Root, "content");
+    public string DataDirectory => Path.Combine(Root, "data");
+    public ManualClock Clock { get; }
+    public Engine Engine { get; }
+    public LogCapture Capture { get; }
+    public List<string> Notifications { get; } = [];
+    public List<ImpressionData> Impressions { get; } = [];
+
+    /// <summary>Settings that fill every request after exactly one second, with one creative.</summary>
+    public static AdNetworkSettings Settings() => new()
+    {
+        InitializationSeconds = 0.5f,
+        MinLoadSeconds = 1f,
+        MaxLoadSeconds = 1f,
+        FillRate = 1f,
+        Seed = 7,
+        ExpirySeconds = 60f,
+        InterstitialCloseDelaySeconds = 5f,
+        RewardedVideoSeconds = 15f,
+        RewardedSkipDelaySeconds = 5f,
+        BannerRefreshSeconds = 30f,
+        BannerRevenue = 0.0004,
+        InterstitialRevenue = 0.008,
+        RewardedRevenue = 0.015,
+        RewardLabel = "Coins",
+        RewardAmount = 3,
+        Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
+    };
+
+    public MediationSdk Network => MediationSdk.Current;
+
+    /// <summary>Starts the network with one demand network, logging at debug level, and waits until it is initialized.</summary>
+    public MediationSdk Start()
+    {
+        Listen();
+        Network.Initialize(new MediationConfiguration(Unit, [new MediatedNetwork("AppLovin", new Dictionary<string, string> { ["sdk_key"] = "key" })])
+        {
+            LogLevel = MediationLogLevel.Debug,
+        });
+        StepSeconds(0.6);
+        Assert.True(Network.IsInitialized);
+        Notifications.Clear();
+        return Network;
+    }
+
+    /// <summary>Writes every notification of the network to <see cref="Notifications"/>.</summary>
+    public void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        var n = Network;
+        n.Initialized += () => Notifications.Add("Initialized");
+        n.ImpressionTracked += (unit, data) =>
+        {
+            Notifications.Add($"Impression {unit} {data.AdUnitFormat}");
+            Impressions.Add(data);
+        };
+        n.InterstitialLoaded += unit => Notifications.Add($"InterstitialLoaded {unit}");
+        n.InterstitialFailed += (unit, error) => Notifications.Add($"InterstitialFailed {unit} {error}");
+        n.InterstitialShown += unit => Notifications.Add($"InterstitialShown {unit}");
+        n.InterstitialClicked += unit => Notifications.Add($"InterstitialClicked {unit}");
+        n.InterstitialDismissed += unit => Notifications.Add($"InterstitialDismissed {unit}");
+        n.InterstitialExpired += unit => Notifications.Add($"InterstitialExpired {unit}");
+        n.RewardedVideoLoaded += unit => Notifications.Add($"RewardedVideoLoaded {unit}");
+        n.RewardedVideoFailed += (unit, error) => Notifications.Add($"RewardedVideoFailed {unit} {error}");
+        n.RewardedVideoFailedToPlay += (unit, error) => Notifications.Add($"RewardedVideoFailedToPlay {unit} {error}");
+        n.RewardedVideoExpired += unit => Notifications.Add($"RewardedVideoExpired {unit}");
+        n.RewardedVideoShown += unit => Notifications.Add($"RewardedVideoShown {unit}");
+        n.RewardedVideoClicked += unit => Notifications.Add($"RewardedVideoClicked {unit}");
+        n.RewardedVideoClosed += unit => Notifications.Add($"RewardedVideoClosed {unit}");
+        n.RewardedVideoReceivedReward += (unit, reward) => Notifications.Add($"RewardedVideoReceivedReward {unit} {reward.Amount} {reward.Label}");
+        n.RewardedVideoLeavingApplication += unit => Notifications.Add($"RewardedVideoLeavingApplication {unit}");
+        n.BannerLoaded += (unit, height) => Notifications.Add($"BannerLoaded {unit} {height}");
+        n.BannerFailed += (unit, error) => Notifications.Add($"BannerFailed {unit} {error}");
+        n.BannerClicked += unit => Notifications.Add($"BannerClicked {unit}");
+    }
+
+    public void Step(int frames = 1) => Engine.Step(Frame, frames);
+
+    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> have passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+
+    /// <summary>The active element named <paramref name="name"/> of the ad network's overlay, or null.</summary>
+    public static RectTransform? Element(string name)
+    {
+        foreach (var rect in EngineObject.FindObjectsOfType<RectTransform>())
+            if (rect.SceneObject.Name == name) return rect;
+        return null;
+    }
+
+    /// <summary>Taps the middle of the active element <paramref name="name"/> as a player would.</summary>
+    public void Tap(string name)
+    {
+        var element = Element(name) ?? throw new InvalidOperationException($"No active element '{name}' is on screen.");
+        Input.QueueTap(element.GetScreenRect().Center);
+        Step();
+    }
+
+    /// <summary>Taps the screen at <paramref name="position"/> (pixels from the top-left corner).</summary>
+    public void TapAt(Vector2 position)
+    {
+        Input.QueueTap(position);
+        Step();
+    }
+
+    /// <summary>The text of the active element <paramref name="name"/>.</summary>
+    public static string TextOf(string name) => Element(name)?.SceneObject.GetComponent<Text>()?.Content
+        ?? throw new InvalidOperationException($"No active text '{name}' is on screen.");
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Capture.Dispose();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a finished test; the temporary folder is cleaned by the system.
+        }
+    }
+}
