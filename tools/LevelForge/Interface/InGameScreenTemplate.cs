@@ -55,7 +55,6 @@ public static class InGameScreenTemplate
     private static SceneObject BuildHintPanel(Transform parent, InterfaceSprites sprites)
     {
         var panel = Ui.Element("HintPanel", parent).Stretch();
-        panel.AddComponent<HintPanelView>();
 
         var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, new Vector2(-30f, 78f), new Vector2(600f, 60f));
         bar.AddImage(sprites.BarTrack, Color.White);
@@ -99,6 +98,8 @@ public static class InGameScreenTemplate
             .Set("hintBar", fill)
             .Set("bulbs", lamps)
             .Set("useHint", useHint.GetComponent<Button>());
+        // Last, so that the hint and the bar have started (and hear the level's end) before a special level hides the panel.
+        panel.AddComponent<HintPanelView>();
         return useHint;
     }
 }
