@@ -35,6 +35,9 @@ public sealed class TestSdk : IDisposable
     public string ContentRoot => Path.Combine(Root, "content");
     public string DataDirectory => Path.Combine(Root, "data");
     public LogCapture Capture { get; }
+
+    /// <summary>The app version the next started engine reports.</summary>
+    public string AppVersion { get; set; } = "1.0.0";
     public ManualClock Clock { get; private set; } = null!;
     public Engine Engine { get; private set; } = null!;
 
@@ -114,6 +117,7 @@ public sealed class TestSdk : IDisposable
             ContentRoot = ContentRoot,
             DataDirectory = DataDirectory,
             Clock = Clock,
+            ApplicationVersion = AppVersion,
         });
         SetReachability(NetworkReachability.ReachableViaLocalArea);
     }

@@ -11,7 +11,7 @@ namespace LevelForge;
 public static class Commands
 {
     public const string Usage = """
-        usage: LevelForge generate [--content DIR]   generate every level into the content folder
+        usage: LevelForge generate [--content DIR]   generate every level and the interface into the content folder
                LevelForge report                    print each level's carpets, overlapping pairs and fewest taps
                LevelForge sheet --out FILE [--content DIR]   one picture of every target picture
                LevelForge explain ID                 why candidates for level ID were turned down
@@ -25,7 +25,9 @@ public static class Commands
         SortedDictionary<string, byte[]> files;
         using (var scenes = new LevelSceneWriter(contentRoot)) files = LevelContent.Build(levels, scenes.Write);
         var (written, removed) = ContentFolder.Write(contentRoot, files);
-        Console.WriteLine($"{levels.Length} levels, {files.Count} files ({written} written, {removed} removed) in {watch.Elapsed.TotalSeconds:0.0} s");
+        // The interface forge runs an engine of its own, so it comes after the level writer's is gone.
+        var interfaceFiles = LevelForge.Interface.InterfaceForge.Generate(contentRoot);
+        Console.WriteLine($"{levels.Length} levels, {files.Count} files ({written} written, {removed} removed), {interfaceFiles.Count} interface files in {watch.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }
 

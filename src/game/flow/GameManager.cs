@@ -82,6 +82,9 @@ public sealed class GameManager : Behaviour
 
     public SceneController? SceneController { get; private set; }
 
+    /// <summary>The canvas manager found at <see cref="Initialize"/>; may be absent.</summary>
+    public CanvasManager? CanvasManager { get; private set; }
+
     /// <summary>The level manager found at <see cref="Initialize"/>; may be absent.</summary>
     public LevelManager? LevelManager { get; private set; }
 
@@ -100,6 +103,7 @@ public sealed class GameManager : Behaviour
     {
         if (!_testSingleLevel) return;
         FindFirstObjectOfType<LevelManager>()?.Initialize();
+        FindFirstObjectOfType<CanvasManager>()?.InitializeForSingleLevel();
     }
 
     protected override void OnUpdate()
@@ -114,7 +118,7 @@ public sealed class GameManager : Behaviour
         SceneController?.Dispose();
     }
 
-    /// <summary>Creates the game services, finds the level manager and loads the first level.</summary>
+    /// <summary>Creates the game services, finds the canvas and level managers and loads the first level.</summary>
     public void Initialize()
     {
         if (SceneController is not null)
@@ -125,6 +129,7 @@ public sealed class GameManager : Behaviour
         // The advert policy and analytics services are created here, before the currency controller, once the game has them.
         CurrencyController = new CurrencyController();
         SceneController = new SceneController();
+        CanvasManager = FindFirstObjectOfType<CanvasManager>();
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         OnInitialized?.Invoke();

@@ -16,5 +16,6 @@ public static class GameStaticState
         LevelManager.ResetStatics();
         VibrationController.ResetStatics();
         AndroidVersionHelper.SimulateAndroid(null);
+        ScreenStaticState.Reset();
     }
 }

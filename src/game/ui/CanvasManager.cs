@@ -7,8 +7,8 @@ namespace Weftline3D;
 
 /// <summary>The root of the game's canvas: owns the popup manager the screens are opened through and
 /// turns the game's events into screen changes — the in-game screen while a level is played, the win
-/// screen for a while after each level. A second canvas manager (one saved in a level scene) removes
-/// its canvas at once.</summary>
+/// screen for a while after each level, the special level screen while a special level is offered. A
+/// second canvas manager (one saved in a level scene) removes its canvas at once.</summary>
 public sealed class CanvasManager : Behaviour
 {
     /// <summary>Seconds the win screen stays after a won level.</summary>
@@ -42,6 +42,7 @@ public sealed class CanvasManager : Behaviour
         }
         if (Instance != this) return;
 
+        GameManager.OnSpecialLevelShow += GameManager_OnSpecialLevelShow;
         GameManager.OnLevelFinished += GameManager_OnLevelFinished;
         GameManager.OnSpecialLevelPassed += GameManager_OnSpecialLevelPassed;
         GameManager.OnLevelStarted += GameManager_OnLevelStarted;
@@ -50,6 +51,7 @@ public sealed class CanvasManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
+        GameManager.OnSpecialLevelShow -= GameManager_OnSpecialLevelShow;
         GameManager.OnLevelFinished -= GameManager_OnLevelFinished;
         GameManager.OnSpecialLevelPassed -= GameManager_OnSpecialLevelPassed;
         GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
@@ -83,6 +85,8 @@ public sealed class CanvasManager : Behaviour
 
     private void GameManager_OnLevelStarted() => GamePopupManager.Open<InGameScreen>();
 
+    private void GameManager_OnSpecialLevelShow() => GamePopupManager.Open<SpecialLevelScreen>();
+
     private void GameManager_OnSpecialLevelPassed() => GamePopupManager.Close<InGameScreen>();
 
     private void GameManager_OnLevelFinished()
@@ -104,5 +108,10 @@ public sealed class CanvasManager : Behaviour
         winScreen.CloseListener(WinScreen_OnClosed);
     }
 
-    private void WinScreen_OnClosed() => ControlIosRateUs();
+    private void WinScreen_OnClosed()
+    {
+        ControlIosRateUs();
+        // Read now: between a level's end and the next load it tells whether a special level is offered.
+        if (GameManager.IsDuringSpecialLevel) GamePopupManager.Open<SpecialLevelScreen>();
+    }
 }

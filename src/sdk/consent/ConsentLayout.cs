@@ -131,8 +131,9 @@ internal sealed class ConsentLayout
         area.SceneObject.AddComponent<Image>().Color = Color.Clear;
         var toggle = area.SceneObject.AddComponent<Toggle>();
         toggle.SetIsOnWithoutNotify(isOn);
+        var group = area.SceneObject.AddComponent<CanvasGroup>();
         var switchButton = area.SceneObject.AddComponent<UIToggleButton>();
-        switchButton.Bind(toggle, SwitchPicture("On", area, Accent, 1f), SwitchPicture("Off", area, SwitchOff, 0f));
+        switchButton.Bind(toggle, group, SwitchPicture("On", area, Accent, 1f), SwitchPicture("Off", area, SwitchOff, 0f));
         return switchButton;
     }
 

@@ -39,7 +39,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
     public void GiveConsent(bool adsConsent)
     {
         Complete(new SessionConsentResult(true, adsConsent));
-        var idfa = EventContext.Current?.UserData?.AdvertisingIdentifier ?? _userAdvertisingId;
+        var idfa = NexoAnalytics.UserData?.AdvertisingIdentifier ?? _userAdvertisingId;
         RequestRunner.Post<SetConsentRequest, SetConsentResponse>(RequestType.GDPRSetConsent, new SetConsentRequest(idfa, adsConsent), false,
             _ => Log.Debug("GDPRSetConsent success"), _ => Log.Debug("GDPRSetConsent failed"));
         EventQueue.Instance!.Add(new GDPRGaveConsentEvent(adsConsent ? 1 : 0));
@@ -73,7 +73,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
         if (texts is null) Log.Warn("The consent service sent no texts; the consent screens show their own.");
         else PrefsStorage.Instance.SetString(Constants.GDPRPrefKey, SdkJson.Serialize(texts));
         GDPRUI.Instance!.ShowInitial();
-        EventQueue.Instance!.Add(new GenericEvent(ConsentScreenShowEvent));
+        NexoAnalytics.LogGenericEvent(ConsentScreenShowEvent);
     }
 
     private void Complete(SessionConsentResult result)

@@ -14,7 +14,7 @@ public sealed class UIInitialGDPR : ConsentScreen
         var layout = new ConsentLayout(this);
         layout.Title(t => t.InitialTextTitle, "Your privacy matters");
         layout.Paragraph(t => t.InitialTextDesc,
-            "[REPLACE_GAME_NAME] is free because of adverts. With your consent, we and our partners use data from this device to show adverts that match your interests and to measure them.", 300f);
+            "[REPLACE_GAME_NAME] is free because of adverts. With your consent, we and our partners use data from this device to show adverts that match your interests and to measure them.", 250f);
         layout.Paragraph(t => t.InitialTextInformation, "You can change your choice at any time in the privacy settings.", 120f);
         _terms = layout.Toggle(t => t.InitialTextPrivacyPolicy, "I accept the Privacy Policy and the Terms of Use", false);
         var analytics = layout.Toggle(t => t.InitialTextAnalytics, "Analytics that keep the game running and help us improve it (always on)", true);

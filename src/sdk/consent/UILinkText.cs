@@ -9,6 +9,8 @@ namespace Nexo.Consent;
 /// target may be a path of the privacy site ("/consent").</summary>
 public sealed partial class UILinkText : Behaviour, IPointerClickHandler
 {
+    private static readonly char[] SentenceEnd = ['.', ',', ';', ':', '!', '?', ')'];
+
     private Text? _text;
     private string? _defaultTarget;
 
@@ -31,7 +33,7 @@ public sealed partial class UILinkText : Behaviour, IPointerClickHandler
         ArgumentNullException.ThrowIfNull(content);
         var tagged = LinkTag().Match(content);
         var address = Address().Match(content);
-        Target = tagged.Success ? tagged.Groups["target"].Value : address.Success ? address.Value : _defaultTarget;
+        Target = tagged.Success ? tagged.Groups["target"].Value : address.Success ? address.Value.TrimEnd(SentenceEnd) : _defaultTarget;
         _text!.Content = LinkTag().Replace(content, "${label}");
     }
 

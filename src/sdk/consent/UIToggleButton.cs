@@ -7,7 +7,10 @@ namespace Nexo.Consent;
 /// or its "off" picture (grey track, knob left).</summary>
 public sealed class UIToggleButton : Behaviour
 {
+    private const float LockedAlpha = 0.55f;
+
     private Toggle? _toggle;
+    private CanvasGroup? _group;
     private SceneObject? _on;
     private SceneObject? _off;
 
@@ -17,19 +20,24 @@ public sealed class UIToggleButton : Behaviour
         set => _toggle!.IsOn = value;
     }
 
-    /// <summary>False for a switch the user cannot change.</summary>
+    /// <summary>False for a switch the user cannot change; it is shown faded.</summary>
     public bool Interactable
     {
         get => _toggle!.Interactable;
-        set => _toggle!.Interactable = value;
+        set
+        {
+            _toggle!.Interactable = value;
+            _group!.Alpha = value ? 1f : LockedAlpha;
+        }
     }
 
     /// <summary>Raised with the new state after each change.</summary>
     public UiEvent<bool> OnValueChanged => _toggle!.OnValueChanged;
 
-    internal void Bind(Toggle toggle, SceneObject on, SceneObject off)
+    internal void Bind(Toggle toggle, CanvasGroup group, SceneObject on, SceneObject off)
     {
         _toggle = toggle;
+        _group = group;
         _on = on;
         _off = off;
         toggle.OnValueChanged.AddListener(Show);

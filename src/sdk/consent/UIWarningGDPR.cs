@@ -15,7 +15,7 @@ public sealed class UIWarningGDPR : ConsentScreen
         var layout = new ConsentLayout(this);
         layout.Title(t => t.WarningTitle, "Are you sure?");
         layout.Paragraph(t => t.WarningDesc,
-            "Without data sharing, the adverts in [REPLACE_GAME_NAME] will not match your interests. Sharing data for advertising helps us keep the game free.", 300f);
+            "Without data sharing, the adverts in [REPLACE_GAME_NAME] will not match your interests. Sharing data for advertising helps us keep the game free.", 220f);
         _advertising = layout.Toggle(t => t.InitialTextAdsConsent, "Personalised adverts from our partners", false);
         var accept = layout.Button(t => t.WarningAcceptButton, "Continue", primary: true);
         var back = layout.Button(t => t.WarningConfirm, "Back to privacy settings", primary: false);

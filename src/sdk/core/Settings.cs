@@ -18,6 +18,9 @@ public sealed class Settings
     /// <summary>Same effect as <see cref="DebugMode"/>.</summary>
     public bool DevelopmentMode;
 
+    /// <summary>The analytics service registers for push notifications (token and messages) when set.</summary>
+    public bool UsePushNotifications;
+
     /// <summary>Base address (scheme, host, optional port; no path) of the consent service.</summary>
     public string? ConsentServiceUrl;
 

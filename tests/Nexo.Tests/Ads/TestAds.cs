@@ -94,6 +94,9 @@ public sealed class TestAds : IDisposable
 
     public void StepSeconds(double seconds) => Sdk.StepSeconds(seconds);
 
+    /// <summary>Runs frames until <paramref name="seconds"/> of the run have passed.</summary>
+    public void StepTo(double seconds) => Step((int)Math.Round((seconds - Time.UnscaledTime) / TestSdk.Frame));
+
     public int CountLines(string line) => Sdk.SdkLines.Count(l => l == line);
 
     public bool HasLine(string line) => Sdk.SdkLines.Contains(line);

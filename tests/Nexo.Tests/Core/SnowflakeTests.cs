@@ -4,7 +4,8 @@ namespace Nexo.Tests.Core;
 
 public sealed class SnowflakeTests : IDisposable
 {
-    private readonly SteppedTime time = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    // The generator is process-wide: its clock starts after the ids other tests made on the real clock.
+    private readonly SteppedTime time = new(DateTimeOffset.UtcNow.AddDays(1));
 
     public SnowflakeTests() => WallClock.Provider = time;
 

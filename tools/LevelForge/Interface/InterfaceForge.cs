@@ -37,6 +37,7 @@ public static class InterfaceForge
                     output.Template(InGameScreenTemplate.Path, holder => InGameScreenTemplate.Build(holder, sprites)),
                     output.Template(SettingsScreenTemplate.Path, holder => SettingsScreenTemplate.Build(holder, sprites, background)),
                     output.Template(WinScreenTemplate.Path, holder => WinScreenTemplate.Build(holder, sprites)),
+                    output.Template(SpecialLevelScreenTemplate.Path, holder => SpecialLevelScreenTemplate.Build(holder, sprites, background)),
                 };
                 output.Template(GameCanvasTemplate.Path, holder => GameCanvasTemplate.Build(holder, sprites, popups));
                 output.Template(ConfettiTemplate.Path, ConfettiTemplate.Build);

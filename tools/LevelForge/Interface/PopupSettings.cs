@@ -18,4 +18,14 @@ public static class PopupSettings
         BackgroundTemplate = background,
         BackgroundClosable = true,
     };
+
+    /// <summary>Over a dimming background that ignores taps: the popup closes only through its own buttons.</summary>
+    public static Settings DimmedFixed(SceneObject background) => new()
+    {
+        PriorityLevel = PriorityLevel.Normal,
+        DestroyWhenClosed = true,
+        HasBackground = true,
+        BackgroundTemplate = background,
+        BackgroundClosable = false,
+    };
 }

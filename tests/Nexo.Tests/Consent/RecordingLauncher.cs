@@ -1,0 +1,11 @@
+using Spindle;
+
+namespace Nexo.Tests.Consent;
+
+/// <summary>Keeps the addresses the app would open in the browser.</summary>
+public sealed class RecordingLauncher : IUrlLauncher
+{
+    public List<string> Opened { get; } = [];
+
+    public void Open(Uri url) => Opened.Add(url.ToString());
+}

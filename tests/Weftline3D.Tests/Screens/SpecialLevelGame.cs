@@ -1,0 +1,78 @@
+using Nexo.Ads;
+using Nexo.Core;
+using Plugins.Mediation;
+using Spindle;
+using Spindle.UI;
+using UI;
+
+namespace Weftline3D.Tests.Screens;
+
+/// <summary>The game with its interface and a simulated ad network that fills every rewarded request after
+/// 1 s, booted with nine regular levels won so that the next win brings the special level offer.</summary>
+public sealed class SpecialLevelGame : IDisposable
+{
+    public const string RewardedUnit = "rewarded-unit";
+    public const float RewardedVideoSeconds = 15f;
+    public const float RewardedSkipDelaySeconds = 5f;
+
+    public SpecialLevelGame()
+    {
+        var resources = Path.Combine(Screens.World.ContentRoot, "resources");
+        File.WriteAllText(Path.Combine(resources, Settings.ResourceName + ".json"),
+            JsonRecords.ToJson(new Settings { AndroidRewardedVideoAdUnitId = RewardedUnit }));
+        File.WriteAllText(Path.Combine(resources, AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(new AdNetworkSettings
+        {
+            InitializationSeconds = 0.5f,
+            MinLoadSeconds = 1f,
+            MaxLoadSeconds = 1f,
+            FillRate = 1f,
+            Seed = 3,
+            ExpirySeconds = 600f,
+            RewardedVideoSeconds = RewardedVideoSeconds,
+            RewardedSkipDelaySeconds = RewardedSkipDelaySeconds,
+            RewardLabel = "Reward",
+            RewardAmount = 1,
+            Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
+        }));
+    }
+
+    public ScreenGame Screens { get; } = new();
+
+    public GameWorld World => Screens.World;
+
+    /// <summary>Starts the adverts, boots at nine regular levels won and plays into the tenth.</summary>
+    public void BootToTenthLevel()
+    {
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, Data.GameSettings.SpecialLevelAppearInterval - 1);
+        NexoAds.Instance.Init(MediationMode.MediationSdk);
+        Screens.BootToFirstLevel();
+        World.RunUntil(() => NexoAds.Instance.IsRewardedLoaded(logMissedOpportunity: false));
+    }
+
+    /// <summary>Wins the current level and runs until the special level screen has finished opening (its
+    /// background's fade, then its own animation) and counted the offer.</summary>
+    public SpecialLevelScreen WinTenthLevel()
+    {
+        var offers = GameManager.ShowedSpecialLevelCount.Value;
+        ScreenGame.Game.FinishLevel();
+        World.RunUntil(() => GameManager.ShowedSpecialLevelCount.Value > offers);
+        return (SpecialLevelScreen)ScreenGame.Popups.CurrentPopup!;
+    }
+
+    public void TapPlay(SpecialLevelScreen screen) => Screens.Tap(ScreenGame.Find<Button>(screen, "PlayButton"));
+
+    public void TapClose(SpecialLevelScreen screen) => Screens.Tap(ScreenGame.Find<Button>(screen, "CloseButton"));
+
+    /// <summary>Taps the full-screen advert's close button once it is shown.</summary>
+    public void CloseAdvert()
+    {
+        World.RunUntil(() => AdvertClose() is { SceneObject.ActiveInHierarchy: true });
+        Input.QueueTap(AdvertClose()!.GetScreenRect().Center);
+        World.Step();
+    }
+
+    public void Dispose() => Screens.Dispose();
+
+    private static RectTransform? AdvertClose() =>
+        EngineObject.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == AdViewNames.Close);
+}
