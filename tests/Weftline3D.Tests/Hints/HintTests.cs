@@ -43,15 +43,18 @@ public sealed class HintTests : IDisposable
 
         Assert.Equal("2", CountText);
         Assert.Equal(2, Prefs.GetInt(Hint.HintCountKey));
+        // By layer index, not by the order of unrolling: Top goes first although Middle lies on it.
         Assert.False(UseHint.Interactable);
-        Assert.False(GameWorld.Carpet("Middle").isUnrolled);
-        Assert.True(GameWorld.Carpet("Top").isUnrolled);
-        game.World.Run(Hint.PauseAfterRollUp);
         Assert.False(GameWorld.Carpet("Top").isUnrolled);
+        Assert.True(GameWorld.Carpet("Middle").isUnrolled);
         game.World.Run(Hint.PauseAfterRollUp);
-        Assert.False(GameWorld.Carpet("Bottom").isUnrolled);
+        Assert.False(GameWorld.Carpet("Middle").isUnrolled);
+        Assert.True(GameWorld.Carpet("Bottom").isUnrolled);
         game.World.Run(Hint.PauseAfterRollUp);
         var bottom = GameWorld.Carpet("Bottom");
+        Assert.False(bottom.isUnrolled);
+        Assert.False(UseHint.Interactable);
+        game.World.Run(Hint.PauseAfterRollUp);
         Assert.True(bottom.isPermanentlyUnrolled);
         Assert.True(UseHint.Interactable);
 
