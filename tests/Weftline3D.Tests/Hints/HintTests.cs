@@ -102,14 +102,17 @@ public sealed class HintTests : IDisposable
     public void Winning_the_level_locks_both_buttons()
     {
         PlayStack();
-        game.Tap(UseHint);
-        game.World.Run(Carpet.UnrollDuration + 0.2);
-        game.Tap(UseHint);
-        game.World.Run(Carpet.UnrollDuration + 0.2);
-        game.Tap(UseHint);
-        game.World.Run(Carpet.UnrollDuration + 0.2);
+        var useHint = UseHint;
+        var rewardedHint = RewardedHint;
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tap(useHint);
+            game.World.Run(Carpet.UnrollDuration + 0.2);
+        }
 
         Assert.True(LevelManager.IsLevelFinished);
         Assert.Equal(0, Hint.HintCount.Value);
+        Assert.False(useHint.Interactable);
+        Assert.False(rewardedHint.Interactable);
     }
 }
