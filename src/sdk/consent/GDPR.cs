@@ -19,7 +19,8 @@ public sealed class GDPR : AutoSingleton<GDPR>
     {
     }
 
-    /// <summary>The last outcome; null before the first.</summary>
+    /// <summary>The outcome of the latest consent flow; null until it settles. A new <see cref="Start"/>
+    /// forgets the previous one, so a flow never answers with an outcome from before it.</summary>
     public SessionConsentResult? SessionConsentResult { get; private set; }
 
     /// <summary>Asks the consent service; <paramref name="onComplete"/> is called once, when the answer
@@ -30,6 +31,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
         ArgumentNullException.ThrowIfNull(onComplete);
         _completeAction = onComplete;
         _userAdvertisingId = userAdvertisingId;
+        SessionConsentResult = null;
         RequestRunner.Post<GetConsentRequest, GetConsentResponse>(RequestType.GDPRGetConsent, new GetConsentRequest(userAdvertisingId), false,
             OnGetConsent, OnGetConsentError);
     }
