@@ -10,5 +10,6 @@ public static class ScreenStaticState
     {
         CanvasManager.ResetStatics();
         InGameScreen.ResetStatics();
+        HintBar.ResetStatics();
     }
 }

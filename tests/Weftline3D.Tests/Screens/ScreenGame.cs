@@ -10,9 +10,9 @@ namespace Weftline3D.Tests.Screens;
 /// <see cref="GameWorld"/>, with level scenes that hold only a level root for every level of the game.</summary>
 public sealed class ScreenGame : IDisposable
 {
-    public ScreenGame()
+    public ScreenGame(int width = 450, int height = 975)
     {
-        World = new GameWorld();
+        World = new GameWorld(width, height);
         ScreenStaticState.Reset();
         World.AddEmptyLevels(GameSettings.LevelOrder.Concat(GameSettings.SpecialLevels).Distinct());
         Events = new GameEventRecorder();

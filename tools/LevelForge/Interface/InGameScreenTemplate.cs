@@ -2,6 +2,7 @@ using System.Numerics;
 using Spindle;
 using Spindle.UI;
 using UI;
+using Weftline3D;
 
 namespace LevelForge.Interface;
 
@@ -14,6 +15,9 @@ public static class InGameScreenTemplate
 
     /// <summary>Where the use-hint button (and, on special levels, the skip button) sits: above the bottom edge's middle.</summary>
     public static readonly Vector2 HintButtonPosition = new(0f, 262f);
+
+    /// <summary>Where the lamps rest, on the bar's goal lamp, from the bottom edge's middle.</summary>
+    private static readonly Vector2 LampRestPosition = new(314f, 86f);
 
     public static SceneObject Build(Transform holder, InterfaceSprites sprites)
     {
@@ -55,6 +59,7 @@ public static class InGameScreenTemplate
         var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, new Vector2(-30f, 78f), new Vector2(600f, 60f));
         bar.AddImage(sprites.BarTrack, Color.White);
         var fill = Ui.Element("Fill", bar.Transform).Stretch(4f).AddImage(sprites.BarFill, Color.White);
+        bar.AddComponent<HintVisualController>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -65,7 +70,7 @@ public static class InGameScreenTemplate
         Ui.Element("Icon", useHint.Transform).Place(Ui.Middle, new Vector2(0f, 14f), new Vector2(116f, 145f)).AddImage(sprites.Lamp, Color.White);
         var badge = Ui.Element("Count", useHint.Transform).Place(Ui.TopRight, new Vector2(-8f, -12f), new Vector2(96f, 106f));
         badge.AddImage(sprites.Disc, Palette.Red);
-        Ui.Element("Text", badge.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(92f, 84f)).AddText("3", 58, Color.White);
+        var count = Ui.Element("Text", badge.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(92f, 84f)).AddText("3", 58, Color.White);
 
         var rewarded = Ui.CandyButton("RewardedHintButton", panel.Transform, sprites.Button, Palette.Green, null, null)
             .Place(Ui.BottomCenter, HintButtonPosition, new Vector2(230f, 250f));
@@ -73,13 +78,28 @@ public static class InGameScreenTemplate
         Ui.Element("Label", rewarded.Transform).Place(Ui.Middle, new Vector2(0f, -54f), new Vector2(210f, 76f)).AddShadowedText("+3", 60, Color.White);
         rewarded.SetActive(false);
 
-        var bulbs = Ui.Element("Bulbs", panel.Transform).Stretch();
-        for (var i = 0; i < 3; i++)
+        // The lamps fly to a fixed point of their parent: its top-left corner sits where that point is the use-hint button.
+        var lampsOrigin = HintButtonPosition - HintBar.LampTarget;
+        var bulbs = Ui.Element("Bulbs", panel.Transform).Place(Ui.BottomCenter, lampsOrigin, GameCanvasTemplate.ReferenceResolution, pivot: Ui.TopLeft);
+        var lamps = new List<Image>();
+        for (var i = 0; i < HintBar.LampsPerGrant; i++)
         {
-            var bulb = Ui.Element("Bulb", bulbs.Transform).Place(Ui.BottomCenter, new Vector2(314f, 86f), new Vector2(80f, 100f));
-            bulb.AddImage(sprites.Lamp, Color.White);
+            var bulb = Ui.Element("Bulb", bulbs.Transform).Place(Ui.TopLeft, LampRestPosition - lampsOrigin, new Vector2(80f, 100f));
+            lamps.Add(bulb.AddImage(sprites.Lamp, Color.White));
             bulb.SetActive(false);
         }
+
+        var hint = panel.AddComponent<Hint>()
+            .Set("useHint", useHint.GetComponent<Button>())
+            .Set("rewardedHint", rewarded.GetComponent<Button>())
+            .Set("remainingHintsText", count);
+        panel.AddComponent<HintBar>()
+            .Set("hint", hint)
+            .Set("hintBar", fill)
+            .Set("bulbs", lamps)
+            .Set("useHint", useHint.GetComponent<Button>());
+        // Last, so that the hint and the bar have started (and hear the level's end) before a special level hides the panel.
+        panel.AddComponent<HintPanelView>();
         return useHint;
     }
 }

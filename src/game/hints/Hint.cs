@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using DefaultNamespace;
+using Helper.Variables;
+using Nexo.Ads;
+using QuillGames.Timing;
+using Spindle;
+using Spindle.Tweening;
+using Spindle.UI;
+
+namespace Weftline3D;
+
+/// <summary>The hint button: a hint rolls up every carpet no hint has placed yet and unrolls, for good, the
+/// one lowest in the solution. Hints are persisted; when none are left a rewarded advert offers three.</summary>
+public sealed class Hint : Behaviour
+{
+    public const string HintCountKey = "HintCount";
+    public const int StartingHints = 3;
+    public const int RewardedHints = 3;
+    public const string AdvertLocation = "Hint";
+    public const float PauseAfterRollUp = 0.3f;
+
+    public static readonly Vector2 WideScreenButtonPosition = new(625f, 1996f);
+    public static readonly Vector2 WideScreenTextPosition = new(-103f, 37.9f);
+    public const float WideScreenButtonScale = 1.2f;
+    public const float PulseScale = 1.1f;
+    public const float PulseDuration = 0.1f;
+
+    [SerializeField] private Button? rewardedHint = null;
+    [SerializeField] private Button? useHint = null;
+    [SerializeField] private Text? remainingHintsText = null;
+
+    private readonly List<Carpet> carpets = [];
+
+    public static Hint? Instance { get; private set; }
+
+    public static readonly SavedInt HintCount = new(HintCountKey, StartingHints);
+
+    /// <summary>Where the use-hint button sits; the skip button of special levels takes this place.</summary>
+    public Vector2 HintButtonAnchoredPos => ((RectTransform)UseHint.Transform).AnchoredPosition;
+
+    private Button UseHint => useHint ?? throw MissingField(nameof(useHint));
+
+    private Button RewardedHint => rewardedHint ?? throw MissingField(nameof(rewardedHint));
+
+    private Text RemainingHintsText => remainingHintsText ?? throw MissingField(nameof(remainingHintsText));
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        UseHint.OnClick.AddListener(OnUseHintButtonPressed);
+        RewardedHint.OnClick.AddListener(OnRewardedHintButtonPressed);
+        GameManager.OnLevelStarted += OnLevelStarted;
+        GameManager.OnLevelFinished += OnLevelCompleted;
+        RelocateByAspectRatio();
+        // The in-game screen is created by a level start, too late to hear that event.
+        OnLevelStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        UseHint.OnClick.RemoveListener(OnUseHintButtonPressed);
+        RewardedHint.OnClick.RemoveListener(OnRewardedHintButtonPressed);
+        GameManager.OnLevelStarted -= OnLevelStarted;
+        GameManager.OnLevelFinished -= OnLevelCompleted;
+    }
+
+    public void OnRewardedHintButtonPressed() => NexoAds.Instance.ShowRewardedVideo(OnRewardedVideoEnded, AdvertLocation);
+
+    public void OnUseHintButtonPressed()
+    {
+        HintCount.Value--;
+        UpdateVisual();
+        var ordered = FindPossibleCarpet();
+        if (ordered is null) return;
+        carpets.Remove(ordered[0]);
+        ControlAndDisableButton();
+        StartRoutine(RollAllCarpets(ordered));
+    }
+
+    /// <summary>Adds hints (a rewarded advert, a lamp of the hint bar) and brings the hint button back.</summary>
+    public void OnHintAdded(int AddedAmount)
+    {
+        HintCount.Value += AddedAmount;
+        UseHint.SceneObject.SetActive(true);
+        UseHint.Interactable = true;
+        RewardedHint.SceneObject.SetActive(false);
+        UpdateVisual();
+    }
+
+    /// <summary>Scales the hint button up a little and back, twice.</summary>
+    public void Pulse() =>
+        UseHint.Transform.TweenScale(UseHint.Transform.LocalScale * PulseScale, PulseDuration).SetLoops(2, LoopType.Yoyo).SetLink(UseHint);
+
+    private void OnRewardedVideoEnded(bool completed)
+    {
+        // The advert may end after the level (and this screen) is gone.
+        if (!completed || !IsAlive(this)) return;
+        Pulse();
+        OnHintAdded(RewardedHints);
+    }
+
+    private void OnLevelStarted()
+    {
+        ControlAndActivateHintButton();
+        CoroutineManager.DoAfterFixedUpdate(PopulateCarpets);
+    }
+
+    private void OnLevelCompleted()
+    {
+        UseHint.Interactable = false;
+        RewardedHint.Interactable = false;
+    }
+
+    private void RelocateByAspectRatio()
+    {
+        if (Camera.Main is not { } camera || camera.Aspect <= CameraInfo.WideScreenAspect) return;
+        foreach (var button in new[] { UseHint, RewardedHint })
+        {
+            ((RectTransform)button.Transform).AnchoredPosition = WideScreenButtonPosition;
+            button.Transform.LocalScale = new Vector3(WideScreenButtonScale);
+        }
+        ((RectTransform)RemainingHintsText.Transform).AnchoredPosition = WideScreenTextPosition;
+    }
+
+    private void ControlAndActivateHintButton()
+    {
+        if (HintCount.Value <= 0) ShowRewardedButton();
+        else
+        {
+            UseHint.SceneObject.SetActive(true);
+            RewardedHint.SceneObject.SetActive(false);
+            UseHint.Interactable = true;
+        }
+        UpdateVisual();
+    }
+
+    private void ShowRewardedButton()
+    {
+        UseHint.SceneObject.SetActive(false);
+        RewardedHint.SceneObject.SetActive(true);
+        RewardedHint.Interactable = true;
+    }
+
+    private void PopulateCarpets()
+    {
+        if (!IsAlive(this)) return;
+        carpets.Clear();
+        FindObjectsOfType(carpets);
+    }
+
+    private void UpdateVisual() => RemainingHintsText.Content = HintCount.Value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The carpets no hint has placed, lowest layer index first; ties keep the search's order.</summary>
+    private List<Carpet>? FindPossibleCarpet() =>
+        carpets.Count == 0 ? null : [.. carpets.OrderBy(carpet => carpet.CarpetLayerIndex)];
+
+    private void ControlAndDisableButton()
+    {
+        if (carpets.Count == 0)
+        {
+            UseHint.Interactable = false;
+            RewardedHint.Interactable = false;
+        }
+        if (HintCount.Value <= 0) ShowRewardedButton();
+    }
+
+    private IEnumerator RollAllCarpets(List<Carpet> orderedCarpets)
+    {
+        UseHint.Interactable = false;
+        for (var i = orderedCarpets.Count - 1; i >= 0; i--)
+        {
+            var carpet = orderedCarpets[i];
+            if (!IsAlive(carpet) || !carpet.isUnrolled) continue;
+            carpet.Close();
+            yield return new WaitForSeconds(PauseAfterRollUp);
+        }
+        if (IsAlive(orderedCarpets[0])) orderedCarpets[0].OpenPermanent();
+        UseHint.Interactable = true;
+        ControlAndDisableButton();
+    }
+
+    private InvalidOperationException MissingField(string field) => new($"The hint on '{Name}' has no {field} set.");
+}

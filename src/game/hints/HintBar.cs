@@ -1,0 +1,133 @@
+using System.Numerics;
+using DefaultNamespace;
+using Helper.Variables;
+using Spindle;
+using Spindle.Tweening;
+using Spindle.UI;
+
+namespace Weftline3D;
+
+/// <summary>The lamp bar: one step for every regular level won; at the fifteenth, and after a special level
+/// passed, three lamps fly to the hint button and each grants a hint on arrival.</summary>
+public sealed class HintBar : Behaviour
+{
+    public const string HintFillAmountKey = "HintFillAmount";
+    public const float FillPerStep = 0.052f;
+    public const int StepsForLamps = 15;
+    public const float EmptyingDuration = 1f;
+    public const int LampsPerGrant = 3;
+    public const float LampFlightDuration = 0.6f;
+    public const float LampFlightStagger = 0.2f;
+    public const float LampPulseScale = 2f;
+    public const float LampPulseDuration = 0.3f;
+    public const float HintButtonPulseScale = 1.1f;
+    public const float HintButtonPulseDuration = 0.1f;
+
+    public static readonly Vector2 WideScreenLampTarget = new(1222f, -522f);
+    public static readonly Vector2 LampTarget = new(463f, -2128.2f);
+
+    [SerializeField] private Hint? hint = null;
+    [SerializeField] private Image? hintBar = null;
+    [SerializeField] private List<Image> bulbs = [];
+    [SerializeField] private Button? useHint = null;
+
+    // The in-game screen, and this bar with it, is made anew for every level: what a finished level
+    // leaves for the next level's start must outlive it.
+    private static bool isLevelCompleted;
+    private static bool _shouldGiveHint;
+
+    private Vector3 bulbStartingPosition;
+
+    public static readonly SavedInt HintFillAmount = new(HintFillAmountKey, 0);
+
+    public Vector2 BulbTargetPosition { get; private set; }
+
+    private Image Bar => hintBar ?? throw MissingField(nameof(hintBar));
+
+    protected override void OnCreate()
+    {
+        if (bulbs.Count < LampsPerGrant) throw MissingField($"{LampsPerGrant} bulbs");
+        GameManager.OnLevelFinished += OnLevelCompleted;
+        GameManager.OnLevelStarted += OnLevelStarted;
+        InitialializeParameters();
+        // Created by a level start, too late to hear that event.
+        OnLevelStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnLevelFinished -= OnLevelCompleted;
+        GameManager.OnLevelStarted -= OnLevelStarted;
+    }
+
+    /// <summary>Sends the three lamps from the bar to the hint button.</summary>
+    public void ActivateLamps()
+    {
+        for (var i = 0; i < LampsPerGrant; i++)
+        {
+            var bulb = bulbs[i];
+            bulb.Transform.Position = bulbStartingPosition;
+            bulb.SceneObject.SetActive(true);
+            ((RectTransform)bulb.Transform).TweenAnchorPos(BulbTargetPosition, LampFlightDuration)
+                .SetDelay(i * LampFlightStagger)
+                .OnComplete(() => OnLampReached(bulb))
+                .SetLink(bulb);
+            bulb.Transform.TweenScale(new Vector3(LampPulseScale), LampPulseDuration).SetLoops(2, LoopType.Yoyo).SetLink(bulb);
+        }
+    }
+
+    /// <summary>Forgets what the last finished level left for the next start, as a fresh process starts.</summary>
+    internal static void ResetStatics()
+    {
+        isLevelCompleted = false;
+        _shouldGiveHint = false;
+    }
+
+    private void InitialializeParameters()
+    {
+        bulbStartingPosition = bulbs[0].Transform.Position;
+        BulbTargetPosition = Camera.Main is { } camera && camera.Aspect > CameraInfo.WideScreenAspect ? WideScreenLampTarget : LampTarget;
+    }
+
+    private static void OnLevelCompleted()
+    {
+        if (!GameManager.IsDuringSpecialLevel) isLevelCompleted = true;
+        else if (!GameManager.IsSpecialLevelSkipped) _shouldGiveHint = true;
+    }
+
+    private void OnLevelStarted()
+    {
+        if (_shouldGiveHint)
+        {
+            _shouldGiveHint = false;
+            ActivateLamps();
+        }
+        if (!isLevelCompleted) return;
+        isLevelCompleted = false;
+        HintFillAmount.Value++;
+        UpdateVisuals();
+        if (HintFillAmount.Value < StepsForLamps) return;
+        ActivateLamps();
+        ReturnZero();
+    }
+
+    private void OnLampReached(Image newBulb)
+    {
+        VibrationController.BulbVibrate();
+        newBulb.SceneObject.SetActive(false);
+        if (useHint is not null)
+            useHint.Transform.TweenScale(HintButtonPulseScale, HintButtonPulseDuration).SetLoops(2, LoopType.Yoyo).SetLink(useHint);
+        (hint ?? throw MissingField(nameof(hint))).OnHintAdded(1);
+    }
+
+    private void UpdateVisuals() => Bar.FillAmount = HintFillAmount.Value * FillPerStep;
+
+    /// <summary>Empties the bar; an authoring aid.</summary>
+    private void ReturnZero()
+    {
+        HintFillAmount.Value = 0;
+        Bar.TweenFillAmount(0f, EmptyingDuration).SetLink(Bar);
+    }
+
+    private InvalidOperationException MissingField(string field) => new($"The hint bar on '{Name}' has no {field} set.");
+}

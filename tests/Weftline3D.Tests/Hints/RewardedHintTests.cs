@@ -1,0 +1,62 @@
+using Spindle;
+using Spindle.UI;
+using UI;
+using Weftline3D.Tests.Screens;
+
+namespace Weftline3D.Tests.Hints;
+
+public sealed class RewardedHintTests : IDisposable
+{
+    private readonly SpecialLevelGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static InGameScreen Screen => ScreenGame.Popups.Get<InGameScreen>();
+
+    private static Button UseHint => ScreenGame.Find<Button>(Screen, "UseHintButton");
+
+    private static Button RewardedHint => ScreenGame.Find<Button>(Screen, "RewardedHintButton");
+
+    private static string CountText => ScreenGame.Find<Text>(Screen, "Text").Content;
+
+    [Fact]
+    public void A_completed_advert_grants_three_hints_and_brings_back_the_pulsing_hint_button()
+    {
+        Prefs.SetInt(Hint.HintCountKey, 0);
+        game.BootToTenthLevel();
+        Assert.False(UseHint.SceneObject.ActiveSelf);
+        var restingScale = UseHint.Transform.LocalScale;
+
+        game.Screens.Tap(RewardedHint);
+        game.World.Run(SpecialLevelGame.RewardedVideoSeconds + 0.1);
+        game.CloseAdvert();
+        game.World.Run(Hint.PulseDuration / 2);
+
+        Assert.Equal("3", CountText);
+        Assert.Equal(3, Prefs.GetInt(Hint.HintCountKey));
+        Assert.True(UseHint.SceneObject.ActiveSelf);
+        Assert.True(UseHint.Interactable);
+        Assert.False(RewardedHint.SceneObject.ActiveSelf);
+        Assert.True(UseHint.Transform.LocalScale.X > restingScale.X);
+        game.World.Run(Hint.PulseDuration * 4);
+        Assert.Equal(restingScale, UseHint.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_skipped_advert_changes_nothing()
+    {
+        Prefs.SetInt(Hint.HintCountKey, 0);
+        game.BootToTenthLevel();
+
+        game.Screens.Tap(RewardedHint);
+        game.World.Run(SpecialLevelGame.RewardedSkipDelaySeconds + 0.1);
+        game.CloseAdvert();
+        game.World.Run(1);
+
+        Assert.Equal("0", CountText);
+        Assert.Equal(0, Hint.HintCount.Value);
+        Assert.False(UseHint.SceneObject.ActiveSelf);
+        Assert.True(RewardedHint.SceneObject.ActiveSelf);
+        Assert.True(RewardedHint.Interactable);
+    }
+}
