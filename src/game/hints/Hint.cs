@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using DefaultNamespace;
 using Helper.Variables;
-using Nexo.Ads;
 using QuillGames.Timing;
 using Spindle;
 using Spindle.Tweening;
@@ -67,7 +66,7 @@ public sealed class Hint : Behaviour
         GameManager.OnLevelFinished -= OnLevelCompleted;
     }
 
-    public void OnRewardedHintButtonPressed() => NexoAds.Instance.ShowRewardedVideo(OnRewardedVideoEnded, AdvertLocation);
+    public void OnRewardedHintButtonPressed() => GameManager.Instance!.AdsController!.ShowRewardedVideo(OnRewardedVideoEnded, AdvertLocation);
 
     public void OnUseHintButtonPressed()
     {

@@ -1,4 +1,3 @@
-using Nexo.Ads;
 using QuillGames.Popups;
 using QuillGames.Timing;
 using Spindle;
@@ -54,7 +53,7 @@ public sealed class SpecialLevelScreen : Popup<SpecialLevelScreen>
     }
 
     /// <summary>Plays the special level once a rewarded advert has been watched to the end.</summary>
-    public void OnPlayButtonClicked() => NexoAds.Instance.ShowRewardedVideo(OnRewardedVideoCompleted, RewardedPlace);
+    public void OnPlayButtonClicked() => GameManager.Instance!.AdsController!.ShowRewardedVideo(OnRewardedVideoCompleted, RewardedPlace);
 
     /// <summary>Declines the offer and goes on to the next regular level.</summary>
     public void OnCloseButtonClicked() => CloseAndLoad(loadSpecialLevel: false);
