@@ -1,13 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Nexo.Tests;
 
@@ -15,28 +9,22 @@ namespace Nexo.Tests;
 /// request and answers with what <see cref="Responder"/> says (by default 200 and an encrypted {"ok":true}).</summary>
 public sealed class PublisherServer : IDisposable
 {
-    private readonly WebApplication app;
+    private readonly LoopbackWebHost host;
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
 
     public PublisherServer()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
-        app = builder.Build();
-        app.Run(Answer);
-        app.StartAsync().GetAwaiter().GetResult();
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single().TrimEnd('/');
+        host = new LoopbackWebHost(app => app.Run(Answer));
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl => host.BaseUrl;
 
     public Func<ReceivedRequest, Reply> Responder { get; set; } = _ => Reply.Encrypted("{\"ok\":true}");
 
     public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
 
-    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => host.Dispose();
 
     private async Task Answer(HttpContext context)
     {

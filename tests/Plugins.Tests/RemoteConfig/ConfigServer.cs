@@ -1,12 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Plugins.Tests.RemoteConfig;
 
@@ -14,21 +8,15 @@ namespace Plugins.Tests.RemoteConfig;
 /// <see cref="Body"/> after <see cref="Delay"/>.</summary>
 public sealed class ConfigServer : IDisposable
 {
-    private readonly WebApplication app;
+    private readonly LoopbackWebHost host;
     private readonly ConcurrentQueue<string> paths = new();
 
     public ConfigServer()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
-        app = builder.Build();
-        app.Run(Answer);
-        app.StartAsync().GetAwaiter().GetResult();
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single().TrimEnd('/');
+        host = new LoopbackWebHost(app => app.Run(Answer));
     }
 
-    public string BaseUrl { get; }
+    public string BaseUrl => host.BaseUrl;
 
     public int Status { get; set; } = 200;
 
@@ -38,7 +26,7 @@ public sealed class ConfigServer : IDisposable
 
     public IReadOnlyCollection<string> Paths => paths;
 
-    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => host.Dispose();
 
     private async Task Answer(HttpContext context)
     {

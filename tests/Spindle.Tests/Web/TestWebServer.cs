@@ -1,28 +1,19 @@
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Spindle.Tests.Web;
 
 /// <summary>A Kestrel server on 127.0.0.1 with a free port, shared by the web request tests.</summary>
 public sealed class TestWebServer : IDisposable
 {
-    private readonly WebApplication app;
+    private readonly LoopbackWebHost host;
 
-    public TestWebServer()
+    public TestWebServer() => host = new LoopbackWebHost(Map);
+
+    private static void Map(WebApplication app)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
-        app = builder.Build();
-
         app.MapGet("/hello", () => "hello, world");
         app.MapGet("/status/{code:int}", (int code) => Results.Text($"status {code}", statusCode: code));
         app.MapGet("/slow", async (CancellationToken aborted) =>
@@ -56,18 +47,14 @@ public sealed class TestWebServer : IDisposable
             }
             return Results.Json(new { contentType = request.ContentType, fields, files });
         }).DisableAntiforgery();
-
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
-        BaseUrl = address.TrimEnd('/');
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl => host.BaseUrl;
 
     public string Url(string path) => BaseUrl + path;
 
     public static JsonElement Json(WebRequest request) => JsonDocument.Parse(request.ResponseBody).RootElement;
 
-    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => host.Dispose();
 }
