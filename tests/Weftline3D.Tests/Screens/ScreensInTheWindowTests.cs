@@ -7,47 +7,26 @@ namespace Weftline3D.Tests.Screens;
 /// <summary>The screens in a real window on the real clock, toured with real clicks on a level of the
 /// game. The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
 [ExclusiveDisplay]
-public sealed class ScreensInTheWindowTests : IDisposable
+public sealed class ScreensInTheWindowTests
 {
     // Eleven levels won: the twelfth of the order, level 56, with several carpets; level 70 comes next.
     private const int LevelsWon = 11;
     private static readonly string[] Levels = ["56", "70"];
 
-    private readonly string root = Directory.CreateTempSubdirectory("weftline-screens-").FullName;
-    private readonly string title = "Weftline screens test " + Guid.NewGuid().ToString("N");
-
-    public void Dispose()
-    {
-        GameStaticState.Reset();
-        ScreenStaticState.Reset();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
-    }
 
     [WindowFact]
     public void A_player_sees_the_level_number_and_target_the_settings_and_a_win_with_confetti()
     {
-        var content = Path.Combine(root, "content");
-        var data = Path.Combine(root, "data");
-        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
-        Directory.CreateDirectory(screenshots);
-        TestContent.CopyRepositoryScenes(content);
+        using var game = new GameWindow("screens");
+        var content = game.ContentRoot;
+        var screenshots = game.Screenshots;
         CopyLevels(content);
-        Log.WritesToConsole = false;
-        using var logs = new LogCapture();
-        GameStaticState.Reset();
-        ScreenStaticState.Reset();
-        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        var logs = game.Logs;
         Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
-        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });
+        var (window, id) = game.Open(60 * 60);
+        using var host = window;
         var tour = new SceneObject("Screen tour").AddComponent<ScreenTour>();
-        tour.Window = XDoTool.FindWindow(title);
+        tour.Window = id;
         tour.ScreenshotFolder = screenshots;
 
         host.Run("Boot");

@@ -9,40 +9,21 @@ namespace Weftline3D.Tests.Window;
 /// <summary>The debug console over the game in a real window, used with real keys and clicks. The
 /// screenshot goes to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
 [ExclusiveDisplay]
-public sealed class DebugConsoleInTheWindowTests : IDisposable
+public sealed class DebugConsoleInTheWindowTests
 {
-    private readonly string root = Directory.CreateTempSubdirectory("weftline-console-window-").FullName;
-    private readonly string title = "Weftline console test " + Guid.NewGuid().ToString("N");
-
-    public void Dispose()
-    {
-        GameStaticState.Reset();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
-    }
 
     [WindowFact]
     public void F1_opens_the_console_over_the_level_and_its_buttons_fields_and_toggles_answer_real_clicks_and_keys()
     {
-        var content = Path.Combine(root, "content");
-        var data = Path.Combine(root, "data");
-        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
-        Directory.CreateDirectory(screenshots);
-        TestContent.CopyRepositoryScenes(content);
-        Log.WritesToConsole = false;
-        using var logs = new LogCapture();
-        GameStaticState.Reset();
-        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        using var game = new GameWindow("console");
+        var content = game.ContentRoot;
+        var screenshots = game.Screenshots;
+        var logs = game.Logs;
         GameSettings.LevelOrder = [9002];
-        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });
+        var (window, id) = game.Open(60 * 60);
+        using var host = window;
         var user = new SceneObject("Console user").AddComponent<ConsoleWindowUser>();
-        user.Window = XDoTool.FindWindow(title);
+        user.Window = id;
         user.ScreenshotFolder = screenshots;
 
         host.Run("Boot");

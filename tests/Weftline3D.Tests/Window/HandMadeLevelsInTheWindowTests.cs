@@ -8,41 +8,23 @@ namespace Weftline3D.Tests.Window;
 /// <summary>The game in a real window on the real clock: a player clicks through every hand-made level.
 /// The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
 [ExclusiveDisplay]
-public sealed class HandMadeLevelsInTheWindowTests : IDisposable
+public sealed class HandMadeLevelsInTheWindowTests
 {
     private static readonly int[] Levels = [9001, 9002, 9003, 9004, 9005, 9006, 9007];
 
-    private readonly string root = Directory.CreateTempSubdirectory("weftline-window-").FullName;
-    private readonly string title = "Weftline game test " + Guid.NewGuid().ToString("N");
-
-    public void Dispose()
-    {
-        GameStaticState.Reset();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
-    }
 
     [WindowFact]
     public void A_player_clicks_through_the_hand_made_levels_and_the_screenshots_show_a_carpet_unrolling_and_the_win()
     {
-        var content = Path.Combine(root, "content");
-        var data = Path.Combine(root, "data");
-        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
-        TestContent.CopyRepositoryScenes(content);
-        Log.WritesToConsole = false;
-        using var logs = new LogCapture();
-        GameStaticState.Reset();
-        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        using var game = new GameWindow("game");
+        var content = game.ContentRoot;
+        var screenshots = game.Screenshots;
+        var logs = game.Logs;
         GameSettings.LevelOrder = Levels;
-        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 120, ScreenshotDirectory = data });
+        var (window, id) = game.Open(60 * 120);
+        using var host = window;
         var player = new SceneObject("Window player").AddComponent<WindowPlayer>();
-        player.Window = XDoTool.FindWindow(title);
+        player.Window = id;
         player.Levels = Levels;
         player.ScreenshotFolder = screenshots;
 

@@ -1,0 +1,54 @@
+using Spindle;
+using Spindle.Raylib;
+
+namespace Weftline3D.Tests;
+
+/// <summary>The game on the real clock over a temporary copy of the repository's scenes, ready to open in a
+/// real window. Screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public GameWindow(string purpose)
+    {
+        Root = Directory.CreateTempSubdirectory($"weftline-{purpose}-window-").FullName;
+        Title = $"Weftline {purpose} test {Guid.NewGuid():N}";
+        Screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder
+            ? Path.GetFullPath(folder)
+            : Path.Combine(Root, "screenshots");
+        Directory.CreateDirectory(Screenshots);
+        TestContent.CopyRepositoryScenes(ContentRoot);
+        Log.WritesToConsole = false;
+        Logs = new LogCapture();
+        GameStaticState.Reset();
+        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new RealClock() });
+    }
+
+    public string Root { get; }
+    public string Title { get; }
+    public string Screenshots { get; }
+    public string ContentRoot => Path.Combine(Root, "content");
+    public string DataDirectory => Path.Combine(Root, "data");
+    public LogCapture Logs { get; }
+    public Engine Engine { get; }
+
+    /// <summary>Opens the window for at most <paramref name="frames"/> frames; returns its X id for xdotool.</summary>
+    public (WindowHost Host, string Window) Open(int frames)
+    {
+        var host = WindowHost.Open(Engine, new WindowOptions { Title = Title, Frames = frames, ScreenshotDirectory = DataDirectory });
+        return (host, XDoTool.FindWindow(Title));
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Logs.Dispose();
+        GameStaticState.Reset();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a finished test; the temporary folder is cleaned by the system.
+        }
+    }
+}
