@@ -1,0 +1,32 @@
+using System.Text.Json;
+
+namespace Spindle;
+
+/// <summary>Settings records that ship as resources and that a tester may replace: a file
+/// "{name}.json" in the data directory is read instead of the resource of that name.</summary>
+public static class SettingsAsset
+{
+    /// <summary>The record from the data directory's "{name}.json", else from the resource
+    /// <paramref name="name"/>, else null. A replacement that cannot be read is logged as an error and the
+    /// shipped resource is used.</summary>
+    public static T? Load<T>(string name) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Path.GetFileName(name) != name) throw new ArgumentException($"'{name}' is not a plain file name.", nameof(name));
+        var file = Path.Combine(Application.DataPath, name + ".json");
+        if (File.Exists(file))
+        {
+            try
+            {
+                var replacement = JsonRecords.FromJson<T>(File.ReadAllText(file));
+                Log.Info($"Settings '{name}' read from {file}.");
+                return replacement;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                Log.Error($"Settings file {file} cannot be read ({e.Message}); the shipped '{name}' is used.");
+            }
+        }
+        return Resources.Exists(name, typeof(T)) ? Resources.Load<T>(name) : null;
+    }
+}
