@@ -106,7 +106,10 @@ public sealed class NexoInitTests : IDisposable
         }
         Assert.Equal(sent, NexoAnalytics.UserData!.AdvertisingIdentifier);
         Assert.Equal(sent, Idfa(server.Received.Single(r => r.Path == StepbackPath).Body));
-        Assert.DoesNotContain(sdk.SdkLines, l => l.Contains("6f1c2d3e-0000", StringComparison.Ordinal));
+        // The platform's answer is logged with the id shortened; without the service there is no answer.
+        var callbacks = sdk.SdkLines.Where(l => l.StartsWith("[INFO]Nexo/RequestAdvertisingIdentifier: Advertising ID Callback ", StringComparison.Ordinal));
+        if (expected is null) Assert.Empty(callbacks);
+        else Assert.Equal($"[INFO]Nexo/RequestAdvertisingIdentifier: Advertising ID Callback 6f1c… LAT: {!trackingEnabled}", Assert.Single(callbacks));
     }
 
     [Fact]
@@ -176,9 +179,9 @@ public sealed class NexoInitTests : IDisposable
     {
         Nexo.Core.Nexo.ShowRateUs();
         Nexo.Core.Nexo.ShowRateUs();
+        sdk.PumpUntil(() => AnalyticsPosts().Any(), "the impression to be posted");
         sdk.Restart();
         Nexo.Core.Nexo.ShowRateUs();
-        sdk.PumpUntil(() => AnalyticsPosts().Any(), "the impression to be posted");
         sdk.StepSeconds(1);
 
         Assert.Equal(1, AnalyticsPosts().Count(body => body.Contains("\"rate_us_impression\"", StringComparison.Ordinal)));
