@@ -9,11 +9,17 @@ public static class SettingsAsset
     /// <summary>The record from the data directory's "{name}.json", else from the resource
     /// <paramref name="name"/>, else null. A replacement that cannot be read is logged as an error and the
     /// shipped resource is used.</summary>
-    public static T? Load<T>(string name) where T : class
+    public static T? Load<T>(string name) where T : class => Load<T>(name, name + ".json");
+
+    /// <summary>As <see cref="Load{T}(string)"/>, with the replacement in the data directory's
+    /// <paramref name="dataFileName"/>.</summary>
+    public static T? Load<T>(string name, string dataFileName) where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (Path.GetFileName(name) != name) throw new ArgumentException($"'{name}' is not a plain file name.", nameof(name));
-        var file = Path.Combine(Application.DataPath, name + ".json");
+        ArgumentException.ThrowIfNullOrEmpty(dataFileName);
+        if (Path.GetFileName(dataFileName) != dataFileName)
+            throw new ArgumentException($"'{dataFileName}' is not a plain file name.", nameof(dataFileName));
+        var file = Path.Combine(Application.DataPath, dataFileName);
         if (File.Exists(file))
         {
             try
