@@ -124,14 +124,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_stepback_id_that_is_no_number_keeps_what_came_before_it_and_reports_the_corrupt_configuration()
     {
-        answer = FullConfig.Replace("\"sb\": \"4\"", "\"sb\": \"four\"", StringComparison.Ordinal);
-        answerReleased.SetResult();
-        GameSettings.LevelOrder = [6, 7];
-        var defaults = GameSettings.LevelOrder;
-
-        world.Boot();
-        AwaitFetch();
-        world.RunUntil(() => initializedAt.Count > 0);
+        var defaults = StartWith(FullConfig.Replace("\"sb\": \"4\"", "\"sb\": \"four\"", StringComparison.Ordinal));
 
         Assert.Equal((0, 3), (GameManager.IsCarpetsOpen, GameManager.CarpetOpenPeriod));
         Assert.Same(defaults, GameSettings.LevelOrder);
@@ -147,19 +140,25 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_level_order_naming_a_level_without_a_scene_is_refused_and_the_later_keys_still_apply()
     {
-        answer = FullConfig.Replace("[5,6,7]", "[5,404,7]", StringComparison.Ordinal);
-        answerReleased.SetResult();
-        GameSettings.LevelOrder = [6, 7];
-        var defaults = GameSettings.LevelOrder;
-
-        world.Boot();
-        AwaitFetch();
-        world.RunUntil(() => initializedAt.Count > 0);
+        var defaults = StartWith(FullConfig.Replace("[5,6,7]", "[5,404,7]", StringComparison.Ordinal));
 
         Assert.Same(defaults, GameSettings.LevelOrder);
         Assert.Contains(world.Logs.Messages(LogLevel.Warning), m => m.Contains("Level_Order names level 404, which has no scene", StringComparison.Ordinal));
         Assert.Equal(20, GameSettings.InterstitialAdShowInterval);
         Assert.Empty(world.Logs.Messages(LogLevel.Error));
+    }
+
+    // Boots on levels 6 and 7 with the server answering at once; returns the level order before the fetch.
+    private IReadOnlyList<int> StartWith(string configuration)
+    {
+        answer = configuration;
+        answerReleased.SetResult();
+        GameSettings.LevelOrder = [6, 7];
+        var before = GameSettings.LevelOrder;
+        world.Boot();
+        AwaitFetch();
+        world.RunUntil(() => initializedAt.Count > 0);
+        return before;
     }
 
     private void RecordInitialized() => initializedAt.Add(Time.ScaledTime);
