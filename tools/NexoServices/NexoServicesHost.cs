@@ -18,6 +18,8 @@ namespace NexoServices;
 /// stops it and closes the store.</summary>
 public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
 {
+    private const int HardBodyCapFactor = 64;
+
     private static readonly string[] LoopbackHosts = ["127.0.0.1", "localhost", "[::1]"];
 
     private readonly WebApplication _app;
@@ -82,7 +84,8 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Url);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        // The services refuse bodies over MaxBodyBytes themselves, after reading them; Kestrel cuts off only far beyond.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * HardBodyCapFactor);
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = options.MaxBodyBytes);
         // Only names of this machine: a page elsewhere cannot reach the admin API through a name it controls.
         builder.Services.AddHostFiltering(filter => filter.AllowedHosts = LoopbackHosts);
@@ -94,7 +97,7 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
         }
         var app = builder.Build();
         app.UseHostFiltering();
-        app.Use(CountWrongMethods(counters));
+        app.Use(RefuseUnserved(counters));
 
         var pipeline = new PublisherPipeline(cipher, counters, behaviour, options);
         var consent = new ConsentService(pipeline, behaviour);
@@ -106,18 +109,21 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
         crossPromo.Map(app);
         new RemoteConfigService(pipeline, behaviour).Map(app);
         new AdminApi(store, counters, behaviour, consent, crossPromo).Map(app);
-        app.MapFallback(context => PublisherPipeline.Reject(context, counters, null,
-            new RequestRejectedException(StatusCodes.Status404NotFound, RejectionReason.UnknownPath, $"There is no service at {context.Request.Path}.")));
         return app;
     }
 
-    // Routing answers a known path with the wrong method by itself; the page counts those too.
-    private static Func<HttpContext, RequestDelegate, Task> CountWrongMethods(ServiceCounters counters) => async (context, next) =>
+    // A path no endpoint serves, or serves with another method: routing leaves a bare 404 or 405; it is counted
+    // and, where nothing was written, said in words.
+    private static Func<HttpContext, RequestDelegate, Task> RefuseUnserved(ServiceCounters counters) => async (context, next) =>
     {
         await next(context);
-        if (context.Response.StatusCode == StatusCodes.Status405MethodNotAllowed)
-            counters.Rejected(null, context.Request.Method, context.Request.Path.Value ?? "", StatusCodes.Status405MethodNotAllowed,
-                RejectionReason.WrongMethod, $"{context.Request.Path} does not take {context.Request.Method}.");
+        var status = context.Response.StatusCode;
+        if (status == StatusCodes.Status405MethodNotAllowed)
+            await PublisherPipeline.Reject(context, counters, null, new RequestRejectedException(status, RejectionReason.WrongMethod,
+                $"{context.Request.Path} does not take {context.Request.Method}."));
+        else if (status == StatusCodes.Status404NotFound && context.GetEndpoint() is null && !context.Response.HasStarted)
+            await PublisherPipeline.Reject(context, counters, null, new RequestRejectedException(status, RejectionReason.UnknownPath,
+                $"There is no service at {context.Request.Path}."));
     };
 
     private static async Task<string> ReadBehaviourFile(string path, CancellationToken cancellation)

@@ -135,24 +135,41 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
             ?? throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.Undecryptable, $"Cannot decrypt: {failure}.");
     }
 
+    // The whole body is read, also past the limit (up to the server's hard cap), so that a client still sending
+    // gets the 413 rather than a broken connection.
     private async Task<string> ReadBodyText(HttpContext context)
     {
         var request = context.Request;
+        var cancellation = context.RequestAborted;
+        var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        long total = 0;
         try
         {
-            if (request.HasFormContentType) return await ReadFormField(request, context.RequestAborted);
-            using var reader = new StreamReader(request.Body, Encoding.UTF8);
-            return await reader.ReadToEndAsync(context.RequestAborted);
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
+            {
+                total += read;
+                if (total <= options.MaxBodyBytes) body.Write(chunk, 0, read);
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw new RequestRejectedException(e.StatusCode, RejectionReason.TooLarge, $"The body is larger than {options.MaxBodyBytes} bytes.");
+            throw TooLarge(e.StatusCode);
         }
         catch (BadHttpRequestException e)
         {
             throw new RequestRejectedException(e.StatusCode, RejectionReason.Truncated, $"The body cannot be read: {e.Message}");
         }
+        if (total > options.MaxBodyBytes) throw TooLarge(StatusCodes.Status413PayloadTooLarge);
+        body.Position = 0;
+        if (!request.HasFormContentType) return Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
+        request.Body = body;
+        return await ReadFormField(request, cancellation);
     }
+
+    private RequestRejectedException TooLarge(int status) =>
+        new(status, RejectionReason.TooLarge, $"The body is larger than {options.MaxBodyBytes} bytes.");
 
     private static async Task<string> ReadFormField(HttpRequest request, CancellationToken cancellation)
     {
@@ -161,7 +178,7 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
         {
             form = await request.ReadFormAsync(cancellation);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException && e is not BadHttpRequestException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.MalformedForm, $"The multipart form cannot be read: {e.Message}");
         }
