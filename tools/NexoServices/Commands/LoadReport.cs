@@ -6,7 +6,7 @@ namespace NexoServices.Commands;
 public sealed record LoadReport(int Events, int Resent, double Seconds, int Answered, int Failed, long Stored, long DuplicatesCounted,
     double P50, double P99, double Max)
 {
-    /// <summary>Events the services answered but did not store.</summary>
+    /// <summary>Events sent that the store does not hold.</summary>
     public long Lost => Math.Max(0, Events - Stored);
 
     /// <summary>Stored rows beyond one per event.</summary>
