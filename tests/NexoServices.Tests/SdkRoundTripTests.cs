@@ -55,9 +55,10 @@ public sealed class SdkRoundTripTests : IDisposable
         EventQueue.Instance.Add(level);
         PumpUntil(() => services.Host.Counters.Snapshot().Endpoints[EndpointNames.Analytics].Answered == 2, "both events answered");
 
-        var stored = await services.Host.Store.QueryAsync(new EventQuery());
-        Assert.Equal([(click.Id, "market_click"), (level.Id, "level_event")], stored.Select(e => (e.Id, e.Type)));
-        using var json = JsonDocument.Parse(stored[1].Json);
+        // Two posts in flight at once arrive in either order.
+        var stored = (await services.Host.Store.QueryAsync(new EventQuery())).OrderBy(e => e.Type).ToList();
+        Assert.Equal([(level.Id, "level_event"), (click.Id, "market_click")], stored.Select(e => (e.Id, e.Type)));
+        using var json = JsonDocument.Parse(stored[0].Json);
         Assert.Equal("5", json.RootElement.GetProperty("event_data").GetProperty("level").GetString());
         Assert.Equal("12.5", json.RootElement.GetProperty("event_data").GetProperty("duration").GetString());
         Assert.All(stored, e => Assert.Equal(0, e.Duplicates));

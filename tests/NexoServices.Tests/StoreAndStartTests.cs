@@ -24,6 +24,20 @@ public sealed class StoreAndStartTests : IDisposable
     }
 
     [Fact]
+    public async Task The_write_ahead_log_is_folded_back_into_the_file_as_events_arrive_so_it_stays_small()
+    {
+        var file = Path.Combine(root, "log.db");
+        using var store = new SqliteEventStore(file);
+
+        for (var i = 0; i < 3000; i++)
+            await store.AddAsync(new ReceivedEvent($"event-{i}", "level_event", "u", "s", i, RunningServices.EventJson($"event-{i}")));
+
+        // Unfolded, 3000 events leave about 60 MB of log; folded every thousand pages, some 4 MB.
+        Assert.InRange(new FileInfo(file + "-wal").Length, 0, 8 * 1024 * 1024);
+        Assert.InRange(new FileInfo(file).Length, 1024 * 1024, long.MaxValue);
+    }
+
+    [Fact]
     public async Task Writers_racing_on_the_same_ids_store_each_once_and_count_every_other_arrival()
     {
         using var store = new SqliteEventStore(Path.Combine(root, "race.db"));

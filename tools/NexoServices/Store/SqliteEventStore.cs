@@ -20,6 +20,7 @@ public sealed class SqliteEventStore : IEventStore
             json TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS events_by_type ON events (type, sequence);
         CREATE INDEX IF NOT EXISTS events_by_user ON events (user, sequence);
+        CREATE INDEX IF NOT EXISTS events_by_session ON events (session, user, time);
         """;
 
     // A second arrival of an id only counts; RETURNING tells which of the two happened.
@@ -68,7 +69,11 @@ public sealed class SqliteEventStore : IEventStore
             p["$time"].Value = item.Time;
             p["$received"].Value = _clock.GetUtcNow().ToUnixTimeMilliseconds();
             p["$json"].Value = item.Json;
-            var duplicates = Convert.ToInt64(_insert.ExecuteScalar());
+            // Stepped to its end: a statement left at its returned row commits only when reset, which skips the
+            // log's checkpoint, and the log would grow without bound.
+            long duplicates = 0;
+            using (var reader = _insert.ExecuteReader())
+                while (reader.Read()) duplicates = reader.GetInt64(0);
             return Task.FromResult(duplicates == 0);
         }
     }
