@@ -33,6 +33,19 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public async Task A_hanging_request_ends_unanswered_when_the_services_stop()
+    {
+        await SetFaults("geo", """{ "steps": [ { "fault": "hang" } ] }""");
+        var hanging = services.Get("geo");
+        await Task.Delay(100);
+
+        var stopping = services.Host.StopAsync();
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => hanging);
+        await stopping.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
     public async Task A_repeating_schedule_of_counted_steps_starts_over()
     {
         await SetFaults("analytics", """{ "steps": [ { "fault": "status", "status": 500, "requests": 2 }, { "fault": "none", "requests": 1 } ], "repeat": true }""");

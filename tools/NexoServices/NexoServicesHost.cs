@@ -69,6 +69,10 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Stops the services as Ctrl+C does: no new requests, open ones finish or, when hanging by a fault,
+    /// end unanswered. The store stays open until disposal.</summary>
+    public Task StopAsync(CancellationToken cancellation = default) => _app.StopAsync(cancellation);
+
     /// <summary>Completes when the services stop (Ctrl+C on the command line).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
 
@@ -99,7 +103,7 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
         app.UseHostFiltering();
         app.Use(RefuseUnserved(counters));
 
-        var pipeline = new PublisherPipeline(cipher, counters, behaviour, options);
+        var pipeline = new PublisherPipeline(cipher, counters, behaviour, options, app.Lifetime.ApplicationStopping);
         var consent = new ConsentService(pipeline, behaviour);
         var crossPromo = new CrossPromoService(pipeline, behaviour, new VideoMaker(options.Videos));
         consent.Map(app);

@@ -78,7 +78,16 @@ public static class CommandLine
         settings.Bind(plan);
         var generator = new LoadGenerator(Root(settings), new BodyCipher(settings["key"] ?? NexoServicesOptions.DefaultKey));
         await output.WriteLineAsync($"sending {plan.Events} events at {plan.Rate}/s for {plan.Seconds} s to {Root(settings)} …");
-        var report = await generator.RunAsync(plan, stop.Token);
+        LoadReport report;
+        try
+        {
+            report = await generator.RunAsync(plan, stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            await output.WriteLineAsync("load: stopped before the end; nothing to report");
+            return 1;
+        }
         await output.WriteLineAsync(report.ToString());
         return report.Passed ? 0 : 2;
     }

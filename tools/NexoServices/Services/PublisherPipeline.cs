@@ -9,7 +9,8 @@ namespace NexoServices.Services;
 /// <summary>What every endpoint the SDK calls shares: the count, the injected fault, the agent header, the body
 /// (raw or the "data" field of a multipart form, encrypted or — from an SDK in debug mode — plain JSON), and the
 /// encrypted JSON answer. A request that fails a check gets a 4xx with a one-line reason and is counted.</summary>
-public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counters, BehaviourState behaviour, NexoServicesOptions options)
+public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counters, BehaviourState behaviour, NexoServicesOptions options,
+    CancellationToken stopping)
 {
     public const string AgentHeader = "X-Nexo-Agent";
     public const string FormField = "data";
@@ -47,13 +48,13 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
     {
         counters.Request(endpoint);
         var fault = behaviour.NextFault(endpoint);
-        if (fault is not null)
-        {
-            counters.Faulted(endpoint);
-            if (await InjectBeforeHandling(context, fault)) return;
-        }
         try
         {
+            if (fault is not null)
+            {
+                counters.Faulted(endpoint);
+                if (await InjectBeforeHandling(context, fault)) return;
+            }
             if (needsAgent && string.IsNullOrWhiteSpace(context.Request.Headers[AgentHeader]))
                 throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.MissingHeader, $"The request has no {AgentHeader} header.");
             var (json, text) = readsBody ? await ReadBody(context) : ((JsonElement?)null, (string?)null);
@@ -78,7 +79,7 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
     };
 
     // True when the fault answered the request (or will never answer it).
-    private static async Task<bool> InjectBeforeHandling(HttpContext context, FaultStep fault)
+    private async Task<bool> InjectBeforeHandling(HttpContext context, FaultStep fault)
     {
         var aborted = context.RequestAborted;
         switch (fault.Fault)
@@ -92,8 +93,10 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
                 await Task.Delay(fault.DelayMs, aborted);
                 return false;
             case FaultKind.Hang:
-                // Until the client gives up or the server stops (which aborts every open request).
-                await Task.Delay(Timeout.Infinite, aborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                // Until the client gives up or the server stops; then the connection closes unanswered.
+                using (var either = CancellationTokenSource.CreateLinkedTokenSource(aborted, stopping))
+                    await Task.Delay(Timeout.Infinite, either.Token).ContinueWith(static _ => { }, TaskScheduler.Default);
+                context.Abort();
                 return true;
             case FaultKind.Garbage:
                 context.Response.StatusCode = StatusCodes.Status200OK;

@@ -106,13 +106,19 @@ public sealed class SqliteEventStore : IEventStore
         using var connection = Open();
         using var transaction = connection.BeginTransaction();
         using var totals = connection.CreateCommand();
-        totals.CommandText = "SELECT COUNT(*), COALESCE(SUM(duplicates), 0) FROM events;";
-        long events, duplicates;
+        totals.CommandText = """
+            SELECT COUNT(*), COALESCE(SUM(duplicates), 0) FROM events;
+            SELECT COUNT(*) FROM (SELECT DISTINCT session, user FROM events);
+            """;
+        long events, duplicates, sessionCount;
         using (var reader = totals.ExecuteReader())
         {
             reader.Read();
             events = reader.GetInt64(0);
             duplicates = reader.GetInt64(1);
+            reader.NextResult();
+            reader.Read();
+            sessionCount = reader.GetInt64(0);
         }
 
         using var byType = connection.CreateCommand();
@@ -131,7 +137,7 @@ public sealed class SqliteEventStore : IEventStore
         using (var reader = latest.ExecuteReader())
             while (reader.Read())
                 summaries.Add(new SessionSummary(NullableText(reader, 0), NullableText(reader, 1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4)));
-        return Task.FromResult(new StoreSummary(events, duplicates, types, summaries));
+        return Task.FromResult(new StoreSummary(events, duplicates, sessionCount, types, summaries));
     }
 
     public void Dispose()
