@@ -1,5 +1,4 @@
 using Spindle;
-using Weftline.Testing;
 using Weftline3D;
 using Weftline3D.Autoplay;
 
