@@ -16,8 +16,8 @@ public sealed class LayerTests
         ["Plugins"] = ("plugins", 2),
         ["Spindle.Tweening"] = ("engine", 1),
         ["Spindle.Deformation"] = ("engine", 1),
+        ["Spindle.Raylib"] = ("engine backend", 1),
         ["Spindle"] = ("engine core", 0),
-        ["Spindle.Raylib"] = ("engine backend", 0),
     };
 
     private static readonly string Root = RepositoryRoot();

@@ -47,7 +47,7 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         await services!.StopAsync();
         await services.DisposeAsync();
         PlayUntil(() => finished.Count == 2);
-        engine!.Step(10, 5);
+        engine!.Step(1.0 / 60.0, 300);
         await StartServices();
         PlayUntil(() => finished.Count == 3);
         engine.SetAppPaused(true);
@@ -56,15 +56,16 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         Boot();
         PlayUntil(() => loaded.Count == 5);
 
-        var created = CreatedEvents();
-        var stored = await AwaitStored(created.Keys);
+        var (created, stored) = await AwaitDelivery();
 
-        Assert.Equal(created.Keys.Order(), stored.Select(e => e.Id).Order());
-        Assert.All(stored, e => Assert.Equal(created[e.Id], e.Type));
+        var lost = created.Where(c => stored.All(e => e.Id != c.Key)).Select(c => c.Value).ToList();
+        var unknown = stored.Where(e => !created.ContainsKey(e.Id)).Select(e => e.Type).ToList();
+        Assert.True(lost.Count == 0 && unknown.Count == 0, $"lost: {string.Join(", ", lost)}; stored but never posted: {string.Join(", ", unknown)}");
+        Assert.All(stored, e => Assert.Equal((created[e.Id], 0), (e.Type, e.Duplicates)));
         var types = stored.Select(e => e.Type).ToList();
         Assert.Equal(1, types.Count(t => t == "first_open"));
         Assert.Equal(2, types.Count(t => t == "session_start"));
-        Assert.Equal(3, types.Count(t => t == "level_event"));
+        Assert.Equal(finished.Count, types.Count(t => t == "level_event"));
         Assert.Contains("user_engagement", types);
         Assert.Single(stored.Select(e => e.User).Distinct());
         Assert.Empty(capture.Messages(LogLevel.Error));
@@ -157,13 +158,16 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         return created;
     }
 
-    private async Task<IReadOnlyList<StoredEvent>> AwaitStored(IReadOnlyCollection<string> ids)
+    // The game goes on while the queue delivers, creating more events: done once everything posted so far
+    // is stored. Read in that order, every stored event must be among those posted.
+    private async Task<(Dictionary<string, string> Created, IReadOnlyList<StoredEvent> Stored)> AwaitDelivery()
     {
         var end = DateTime.UtcNow + RealTimeLimit;
         while (true)
         {
+            var created = CreatedEvents();
             var stored = await services!.Store.QueryAsync(new EventQuery(Limit: EventQuery.MaxLimit));
-            if (ids.All(id => stored.Any(e => e.Id == id)) || DateTime.UtcNow > end) return stored;
+            if (created.Keys.All(id => stored.Any(e => e.Id == id)) || DateTime.UtcNow > end) return (created, stored);
             engine!.Step(1.0 / 60.0, 30);
             await Task.Delay(10);
         }

@@ -32,6 +32,8 @@ public sealed class NexoInitTests : IDisposable
 
     public int StepbackErrorCode { get; set; }
 
+    public string GameConfigAnswer { get; set; } = """{"force_log_level":false,"log_level":0,"use_cross_promotion":false,"request_method":1}""";
+
     public void Dispose()
     {
         sdk.Dispose();
@@ -126,6 +128,7 @@ public sealed class NexoInitTests : IDisposable
     public static TheoryData<int, int, string[]> StepbackAnswers => new()
     {
         { -1, 0, ["[DEBUG]Nexo/OnGetStepbackComplete: Skipping stepback path"] },
+        { 0, 0, ["[DEBUG]Nexo/OnGetStepbackComplete: Using stepback"] },
         { 7, 0, ["[DEBUG]Nexo/OnGetStepbackComplete: Using stepback"] },
         { 7, 12, ["[DEBUG]Nexo/OnGetStepbackComplete: Using stepback", "[DEBUG]Nexo/OnGetStepbackComplete: SS Error Code: 12"] },
     };
@@ -144,6 +147,20 @@ public sealed class NexoInitTests : IDisposable
         foreach (var line in lines) Assert.Equal(1, sdk.CountLines(line));
         Assert.Equal(errorCode != 0 ? 1 : 0, sdk.CountLines("[DEBUG]Nexo/OnGetStepbackComplete: SS Error Code:"));
         Assert.Equal(configId < 0 ? 0 : 1, sdk.CountLines("[DEBUG]Nexo/OnGetStepbackComplete: Using stepback"));
+    }
+
+    [Fact]
+    public void The_game_configuration_of_the_chain_is_applied_and_kept()
+    {
+        GameConfigAnswer = """{"force_log_level":true,"log_level":2,"use_cross_promotion":false,"request_method":0}""";
+
+        Sdk.Init(new InitParams());
+        sdk.PumpUntil(() => Sdk.GameConfigResponse is not null, "the game configuration");
+
+        Assert.Equal(LogLevel.Info, Log.GetLogLevel());
+        Assert.Equal(2, PrefsStorage.Instance.GetInt(Constants.ConfigLogLevel, -1));
+        Assert.Equal(0, Nexo.Http.RequestRunner.Instance!.RequestMethod);
+        Assert.True(Sdk.GameConfigResponse!.ForceLogLevel);
     }
 
     [Fact]
@@ -175,6 +192,18 @@ public sealed class NexoInitTests : IDisposable
     }
 
     [Fact]
+    public void Becoming_VIP_removes_the_interstitial()
+    {
+        var ads = NexoAds.Instance;
+        ads.SetAdUnit(AdUnitType.Interstitial, "inter-unit");
+        Assert.NotNull(ads.GetInterstitial());
+
+        Nexo.Core.Nexo.SetVIPUser();
+
+        Assert.Null(ads.GetInterstitial());
+    }
+
+    [Fact]
     public void The_rate_us_impression_is_recorded_once_per_installation()
     {
         Nexo.Core.Nexo.ShowRateUs();
@@ -187,24 +216,30 @@ public sealed class NexoInitTests : IDisposable
         Assert.Equal(1, AnalyticsPosts().Count(body => body.Contains("\"rate_us_impression\"", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_returning_user_who_has_a_city_is_not_located_again()
+    [Theory]
+    [InlineData("Porto", 0)]
+    [InlineData("", 1)]
+    [InlineData(null, 1)]
+    public void A_returning_user_is_located_again_only_without_a_city(string? city, int geoRequests)
     {
         PrefsStorage.Instance.SetString(Constants.AnalyticsData, SdkJson.Serialize(new UserData
         {
             UserId = "7f9c2ba4-e88f-4a43-9e1d-2f8b7cbd7b51",
             FirstTouchTimestamp = 1_700_000_000_000,
             AmountSession = 2,
-            Location = new GeoLocation { City = "Porto", Country = "PT" },
+            Location = new GeoLocation { City = city, Country = "PT" },
         }));
         sdk.Restart();
         AdvertisingIdentifier.SetProvider(advertisingId);
 
         Sdk.Init(new InitParams());
         RunUntilAdsStart();
+        sdk.PumpUntil(() => server.Received.Count(r => r.Path == GeoPath) == geoRequests && (geoRequests == 0 || NexoAnalytics.UserData!.Location!.City == "Lisbon"),
+            "the location");
 
-        Assert.DoesNotContain(server.Received, r => r.Path == GeoPath);
+        Assert.Equal(geoRequests, server.Received.Count(r => r.Path == GeoPath));
         Assert.Equal(3, NexoAnalytics.UserData!.AmountSession);
+        Assert.Equal(0, sdk.CountLines("[INFO]Nexo/Init: Initializing Analytics. IsFirstSession: True"));
     }
 
     [Fact]
@@ -232,12 +267,15 @@ public sealed class NexoInitTests : IDisposable
         Assert.Equal(forced, Log.GetLogLevel());
     }
 
-    [Fact]
-    public void Without_a_forced_level_the_settings_level_applies_at_creation()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_valid_forced_level_the_settings_level_applies_at_creation(bool storedLevelUndefined)
     {
         var settings = TestSdk.SettingsFor(server);
         settings.LogLevel = LogLevel.Info;
         sdk.WriteSettings(settings);
+        if (storedLevelUndefined) PrefsStorage.Instance.SetInt(Constants.ConfigLogLevel, 7);
         sdk.Restart();
 
         _ = Sdk;
@@ -263,10 +301,27 @@ public sealed class NexoInitTests : IDisposable
         Assert.Equal(("app-token", AttributionEnvironmentKind.Production, AttributionLogLevel.Debug), (config.AppToken, config.Environment, config.LogLevel));
         Assert.True(config.LaunchDeferredDeeplink);
         Assert.False(config.EventBufferingEnabled || config.SendInBackground);
-        Assert.Equal(1, sdk.CountLines("[DEBUG]Nexo/InitAttribution: Session Successfully Tracked - "));
+        Assert.Equal(1, sdk.CountLines("[DEBUG]Nexo/InitAttribution: Session Successfully Tracked - Session tracked on this device"));
+        Assert.Equal(1, sdk.CountLines("[INFO]Nexo/InitAttribution: Attribution SDK started successfully"));
         Assert.Equal("Organic", NexoAnalytics.UserAttribution?.Network);
         config.EventFailureCallback!(null);
         Assert.Equal(1, sdk.CountLines("[DEBUG]Nexo/Attribution: Event Track Failed - NULL RESPONSE"));
+    }
+
+    [Fact]
+    public void A_sandbox_token_starts_the_attribution_SDK_quietly_below_the_debug_level()
+    {
+        var settings = TestSdk.SettingsFor(server);
+        settings.AttributionAppToken = "app-token";
+        settings.LogLevel = LogLevel.Info;
+        sdk.WriteSettings(settings);
+        sdk.Restart();
+        AdvertisingIdentifier.SetProvider(advertisingId);
+
+        Sdk.Init(new InitParams());
+
+        var config = AttributionSdk.Current.Config!;
+        Assert.Equal((AttributionEnvironmentKind.Sandbox, AttributionLogLevel.Error), (config.Environment, config.LogLevel));
     }
 
     [Fact]
@@ -319,7 +374,7 @@ public sealed class NexoInitTests : IDisposable
     private Reply Answer(ReceivedRequest request) => request.Path switch
     {
         ConsentPath => Reply.Encrypted("""{"needs_consent":false,"has_consent":false,"ads_consent":false}"""),
-        "/config" => Reply.Encrypted("""{"force_log_level":false,"log_level":0,"use_cross_promotion":false,"request_method":1}"""),
+        "/config" => Reply.Encrypted(GameConfigAnswer),
         StepbackPath => Reply.Encrypted($$"""{"error_code":{{StepbackErrorCode}}}"""),
         GeoPath => Reply.Encrypted("""{"city":"Lisbon","continent":"Europe","country":"PT","region":"Lisbon"}"""),
         _ => Reply.Encrypted("""{"ok":true}"""),
