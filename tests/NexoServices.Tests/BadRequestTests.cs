@@ -24,6 +24,7 @@ public sealed class BadRequestTests : IDisposable
         { "wrong method", HttpStatusCode.MethodNotAllowed, "WrongMethod" },
         { "not json", HttpStatusCode.BadRequest, "NotJson" },
         { "event without id", HttpStatusCode.BadRequest, "InvalidContent" },
+        { "consent request that is an array", HttpStatusCode.BadRequest, "InvalidContent" },
         { "no agent header", HttpStatusCode.BadRequest, "MissingHeader" },
         { "no payload type", HttpStatusCode.BadRequest, "MissingHeader" },
         { "payload type of another event", HttpStatusCode.BadRequest, "PayloadTypeMismatch" },
@@ -81,6 +82,7 @@ public sealed class BadRequestTests : IDisposable
             "no payload type" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: null),
             "payload type of another event" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: cipher.Encrypt("session_start")),
             "payload type in another key" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: new WireCipher(OtherKey).Encrypt("level_event")),
+            "consent request that is an array" => Event(RunningServices.Body(cipher.Encrypt("[{\"ac\":true}]"), false), path: "consent/s"),
             "consent decision without choice" => Event(RunningServices.Body(cipher.Encrypt("{\"device_id\":\"d\"}"), false), path: "consent/s"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
