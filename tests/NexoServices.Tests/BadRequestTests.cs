@@ -53,6 +53,23 @@ public sealed class BadRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task A_request_that_names_a_host_other_than_this_machine_is_refused_so_a_page_elsewhere_cannot_script_the_services()
+    {
+        using var change = new HttpRequestMessage(HttpMethod.Patch, "admin/behaviour")
+        {
+            Content = new StringContent("""{ "faults": { "analytics": { "steps": [ { "fault": "drop" } ] } } }""", Encoding.UTF8, "application/json"),
+        };
+        change.Headers.Host = "rebound.example.com";
+
+        using var response = await services.Client.SendAsync(change);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Empty(services.Host.Behaviour.Current.Faults);
+        using var local = await services.PostEvent(RunningServices.EventJson("served"));
+        Assert.Equal(HttpStatusCode.OK, local.StatusCode);
+    }
+
+    [Fact]
     public async Task Decryption_failures_are_counted_apart()
     {
         (await services.Client.SendAsync(Bad("wrong key"))).Dispose();
