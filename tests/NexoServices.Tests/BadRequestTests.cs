@@ -24,6 +24,7 @@ public sealed class BadRequestTests : IDisposable
         { "wrong method", HttpStatusCode.MethodNotAllowed, "WrongMethod" },
         { "not json", HttpStatusCode.BadRequest, "NotJson" },
         { "event without id", HttpStatusCode.BadRequest, "InvalidContent" },
+        { "consent request that is an array", HttpStatusCode.BadRequest, "InvalidContent" },
         { "no agent header", HttpStatusCode.BadRequest, "MissingHeader" },
         { "no payload type", HttpStatusCode.BadRequest, "MissingHeader" },
         { "payload type of another event", HttpStatusCode.BadRequest, "PayloadTypeMismatch" },
@@ -49,6 +50,23 @@ public sealed class BadRequestTests : IDisposable
         using var good = await services.PostEvent(RunningServices.EventJson("after-" + reason));
         Assert.Equal(HttpStatusCode.OK, good.StatusCode);
         Assert.Single(await services.Host.Store.QueryAsync(new EventQuery()));
+    }
+
+    [Fact]
+    public async Task A_request_that_names_a_host_other_than_this_machine_is_refused_so_a_page_elsewhere_cannot_script_the_services()
+    {
+        using var change = new HttpRequestMessage(HttpMethod.Patch, "admin/behaviour")
+        {
+            Content = new StringContent("""{ "faults": { "analytics": { "steps": [ { "fault": "drop" } ] } } }""", Encoding.UTF8, "application/json"),
+        };
+        change.Headers.Host = "rebound.example.com";
+
+        using var response = await services.Client.SendAsync(change);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Empty(services.Host.Behaviour.Current.Faults);
+        using var local = await services.PostEvent(RunningServices.EventJson("served"));
+        Assert.Equal(HttpStatusCode.OK, local.StatusCode);
     }
 
     [Fact]
@@ -81,6 +99,7 @@ public sealed class BadRequestTests : IDisposable
             "no payload type" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: null),
             "payload type of another event" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: cipher.Encrypt("session_start")),
             "payload type in another key" => Event(RunningServices.Body(cipher.Encrypt(good), false), payloadType: new WireCipher(OtherKey).Encrypt("level_event")),
+            "consent request that is an array" => Event(RunningServices.Body(cipher.Encrypt("[{\"ac\":true}]"), false), path: "consent/s"),
             "consent decision without choice" => Event(RunningServices.Body(cipher.Encrypt("{\"device_id\":\"d\"}"), false), path: "consent/s"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };

@@ -88,6 +88,25 @@ public sealed class ServiceAnswerTests : IDisposable
         Assert.Equal(1, tracking.GetProperty("click/knotwork").GetInt64());
     }
 
+    [Fact]
+    public async Task The_admin_api_changes_the_running_answers_and_a_replacement_starts_from_the_defaults()
+    {
+        using var patch = await services.Admin(HttpMethod.Patch, "admin/behaviour", """{ "gameConfig": { "logLevel": 1 } }""");
+        Assert.Equal(HttpStatusCode.NoContent, patch.StatusCode);
+        var patched = await services.Ask("config", Device);
+        Assert.Equal((true, 1, 0), (patched.GetProperty("force_log_level").GetBoolean(), patched.GetProperty("log_level").GetInt32(),
+            patched.GetProperty("request_method").GetInt32()));
+
+        using var put = await services.Admin(HttpMethod.Put, "admin/behaviour", """{ "geo": { "city": "Oslo" } }""");
+        Assert.Equal(HttpStatusCode.NoContent, put.StatusCode);
+        var replaced = await services.Ask("config", Device);
+        Assert.Equal((false, 0, 1), (replaced.GetProperty("force_log_level").GetBoolean(), replaced.GetProperty("log_level").GetInt32(),
+            replaced.GetProperty("request_method").GetInt32()));
+        using var inForce = JsonDocument.Parse(await services.Client.GetStringAsync("admin/behaviour"));
+        Assert.Equal("Oslo", inForce.RootElement.GetProperty("geo").GetProperty("city").GetString());
+        Assert.False(inForce.RootElement.GetProperty("consent").GetProperty("needsConsent").GetBoolean());
+    }
+
     [Theory]
     [InlineData("crosspromo/videos/unknown.mp4")]
     [InlineData("crosspromo/videos/..%2Fevents.db")]

@@ -91,7 +91,8 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
         // The services refuse bodies over MaxBodyBytes themselves, after reading them; Kestrel cuts off only far beyond.
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * HardBodyCapFactor);
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = options.MaxBodyBytes);
-        // Only names of this machine: a page elsewhere cannot reach the admin API through a name it controls.
+        // Only names of this machine (the web host applies the filter first): a page elsewhere cannot reach the admin
+        // API through a name it controls.
         builder.Services.AddHostFiltering(filter => filter.AllowedHosts = LoopbackHosts);
         builder.Logging.ClearProviders();
         if (options.LogToConsole)
@@ -100,7 +101,6 @@ public sealed class NexoServicesHost : IAsyncDisposable, IDisposable
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
         var app = builder.Build();
-        app.UseHostFiltering();
         app.Use(RefuseUnserved(counters));
 
         var pipeline = new PublisherPipeline(cipher, counters, behaviour, options, app.Lifetime.ApplicationStopping);

@@ -15,14 +15,19 @@ public sealed class NexoServicesOptions
     /// <summary>The 32-character key of request and answer bodies. A secret: never logged or shown.</summary>
     public string Key { get; set; } = DefaultKey;
 
+    /// <summary>Where the command-line server keeps its files unless told otherwise: under the user's data
+    /// home ($XDG_DATA_HOME or ~/.local/share), never in the checkout.</summary>
+    public static readonly string DefaultDirectory =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "weftline", "nexo-services");
+
     /// <summary>The SQLite file of received events; created when missing.</summary>
-    public string Database { get; set; } = "nexo-services.db";
+    public string Database { get; set; } = Path.Combine(DefaultDirectory, "events.db");
 
     /// <summary>A JSON file of what the services answer (see default-behaviour.json); none: the defaults.</summary>
     public string? Behaviour { get; set; }
 
     /// <summary>Where the cross-promotion videos are kept; missing ones are made with ffmpeg.</summary>
-    public string Videos { get; set; } = "nexo-services-videos";
+    public string Videos { get; set; } = Path.Combine(DefaultDirectory, "videos");
 
     /// <summary>The largest request body accepted; an analytics event is a few kilobytes.</summary>
     public long MaxBodyBytes { get; set; } = 1024 * 1024;

@@ -9,7 +9,7 @@ public sealed class BehaviourState
     private readonly TimeProvider _clock;
     private readonly JsonObject _defaults = BehaviourJson.Defaults();
     private readonly Lock _gate = new();
-    private Snapshot _current;
+    private volatile Snapshot _current;
 
     public BehaviourState(TimeProvider clock, string? behaviourJson = null)
     {

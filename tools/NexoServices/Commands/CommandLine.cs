@@ -76,6 +76,7 @@ public static class CommandLine
         using var stop = StopOnCtrlC();
         var plan = new LoadPlan();
         settings.Bind(plan);
+        plan.Validate();
         var generator = new LoadGenerator(Root(settings), new BodyCipher(settings["key"] ?? NexoServicesOptions.DefaultKey));
         await output.WriteLineAsync($"sending {plan.Events} events at {plan.Rate}/s for {plan.Seconds} s to {Root(settings)} …");
         LoadReport report;
@@ -108,7 +109,7 @@ public static class CommandLine
     private static int Help(TextWriter writer, string? problem = null)
     {
         if (problem is not null) writer.WriteLine(problem);
-        writer.Write(Usage);
+        writer.WriteLine(Usage);
         return problem is null ? 0 : 1;
     }
 }

@@ -24,7 +24,6 @@ public sealed class AnalyticsService(PublisherPipeline pipeline, IEventStore sto
 
     private static ReceivedEvent Event(ServiceRequest request)
     {
-        if (request.Body.ValueKind != JsonValueKind.Object) throw Invalid("The event is not a JSON object.");
         var id = request.RequiredText("event_id");
         if (id.Length > MaxIdLength) throw Invalid($"The event id has {id.Length} characters, more than {MaxIdLength}.");
         var type = request.RequiredText("event_type");

@@ -117,15 +117,20 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
         if (string.IsNullOrWhiteSpace(text))
             throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.NoBody, "The request has no body.");
         var plain = Decrypt(text);
+        JsonElement root;
         try
         {
             using var document = JsonDocument.Parse(plain);
-            return (document.RootElement.Clone(), plain);
+            root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.NotJson, $"The decrypted body is not JSON: {e.Message}");
         }
+        // Every request of the SDK is one object.
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, RejectionReason.InvalidContent, $"The body is a JSON {root.ValueKind}, not an object.");
+        return (root, plain);
     }
 
     /// <summary>The text of <paramref name="message"/>: plain JSON as it is (the SDK's debug mode sends it so),

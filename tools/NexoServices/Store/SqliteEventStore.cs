@@ -3,13 +3,14 @@ using Microsoft.Data.Sqlite;
 namespace NexoServices.Store;
 
 /// <summary>The events in one SQLite file, a row per event id. One connection writes, in write-ahead-log
-/// mode, so readers (the page, the admin API) never wait for it and a killed server keeps every answered event.</summary>
+/// mode, so readers (the page, the admin API) never wait for it and a killed server keeps every answered event.
+/// Rows are never deleted, so sequence numbers (row ids) only grow.</summary>
 public sealed class SqliteEventStore : IEventStore
 {
     private const string Schema = """
         PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS events (
-            sequence INTEGER PRIMARY KEY AUTOINCREMENT,
+            sequence INTEGER PRIMARY KEY,
             id TEXT NOT NULL UNIQUE,
             type TEXT NOT NULL,
             user TEXT,
