@@ -1,4 +1,6 @@
 using Data;
+using Nexo.Analytics;
+using Nexo.CrossPromo;
 using Plugins.DebugConsole;
 using Spindle;
 
@@ -48,6 +50,8 @@ public sealed class DebugOptions
         console.AddFloat(nameof(Sharpness), () => Sharpness, value => Sharpness = value, UnitStep);
         console.AddFloat(nameof(Duration), () => Duration, value => Duration = value, SecondsStep);
         console.AddAction(nameof(Vibrate), Vibrate);
+
+        console.AddAction(nameof(ShowCrossPromotion), ShowCrossPromotion);
     }
 
     /// <summary>Ends the current level as if it was won.</summary>
@@ -66,4 +70,28 @@ public sealed class DebugOptions
     /// <summary>Plays the buzz pattern with <see cref="Intensity"/>, <see cref="Sharpness"/> and
     /// <see cref="Duration"/>, whatever the haptics setting.</summary>
     public void Vibrate() => VibrationController.Vibrate(-1, Intensity, Sharpness, Duration);
+
+    /// <summary>Shows the cross-promotion panel; without a cached video it asks the service first and shows
+    /// the panel once the video is in.</summary>
+    public void ShowCrossPromotion()
+    {
+        if (EngineObject.FindFirstObjectOfType<CrossPromotionPanel>() is not { } panel)
+        {
+            Log.Warning("ShowCrossPromotion: no scene holds the cross-promotion panel.");
+            return;
+        }
+        if (NexoCrossPromo.IsReady())
+        {
+            panel.Show();
+            return;
+        }
+        var promo = NexoCrossPromo.Instance!;
+        void ShowWhenReady()
+        {
+            promo.OnCrossPromotionReady -= ShowWhenReady;
+            panel.Show();
+        }
+        promo.OnCrossPromotionReady += ShowWhenReady;
+        NexoCrossPromo.Init(NexoAnalytics.UserData?.AdvertisingIdentifier ?? "");
+    }
 }

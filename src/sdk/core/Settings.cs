@@ -21,6 +21,9 @@ public sealed class Settings
     /// <summary>The analytics service registers for push notifications (token and messages) when set.</summary>
     public bool UsePushNotifications;
 
+    /// <summary>The game may promote the publisher's other games, when the game configuration allows it too.</summary>
+    public bool UseCrossPromotion;
+
     /// <summary>Base address (scheme, host, optional port; no path) of the consent service.</summary>
     public string? ConsentServiceUrl;
 
