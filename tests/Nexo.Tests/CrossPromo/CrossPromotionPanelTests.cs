@@ -15,7 +15,7 @@ public sealed class CrossPromotionPanelTests : IDisposable
     public CrossPromotionPanelTests()
     {
         Application.SetUrlLauncher(browser);
-        panel = stage.Panel();
+        panel = PromoStage.Panel();
         Sdk.Step();
     }
 

@@ -18,7 +18,7 @@ public sealed class GameConfigCrossPromotionTests : IDisposable
         bool settingsAllow, bool answerAllows, bool panelLoaded, bool asks)
     {
         Settings.Instance.UseCrossPromotion = settingsAllow;
-        if (panelLoaded) stage.Panel();
+        if (panelLoaded) PromoStage.Panel();
         stage.Sdk.Step();
 
         GameConfig.Apply(new GetGameConfigResponse { UseCrossPromotion = answerAllows });

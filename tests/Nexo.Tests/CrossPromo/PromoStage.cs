@@ -19,19 +19,10 @@ public sealed class PromoStage : IDisposable
     public PromoStage()
     {
         Sdk = new TestSdk();
-        Sdk.WriteSettings(new Settings
-        {
-            TarnGameId = TestSdk.GameId,
-            BodyCipherKey = TestSdk.CipherKey,
-            CrossPromoServiceUrl = Server.BaseUrl + "/crosspromo",
-            AnalyticsServiceUrl = Server.BaseUrl + "/analytics",
-            ConfigServiceUrl = Server.BaseUrl + "/config",
-            UseCrossPromotion = true,
-        });
+        WriteContent(Sdk.ContentRoot, Server);
         WallClock.Provider = Time;
         Video = File.ReadAllBytes(TestVideo.Make(Path.Combine(Sdk.Root, "clip.mp4")));
         Server.Videos["clip.mp4"] = Video;
-        CopyPanelTemplate();
     }
 
     public PromoServer Server { get; } = new();
@@ -91,7 +82,7 @@ public sealed class PromoStage : IDisposable
                               l.Contains("Cross Promotion returned error!") || l.Contains("this device has all of them installed"));
 
     /// <summary>The real panel, from the generated template.</summary>
-    public CrossPromotionPanel Panel()
+    public static CrossPromotionPanel Panel()
     {
         var template = Resources.Load<SceneObject>("UI/CrossPromotionPanel")!;
         return EngineObject.Instantiate(template).GetComponent<CrossPromotionPanel>()!;
@@ -103,13 +94,24 @@ public sealed class PromoStage : IDisposable
         Server.Dispose();
     }
 
-    private void CopyPanelTemplate()
+    /// <summary>Writes the SDK's settings for <paramref name="server"/> and the real panel template with its
+    /// sprites under <paramref name="contentRoot"/>.</summary>
+    public static void WriteContent(string contentRoot, PromoServer server)
     {
-        var shipped = Path.Combine(ContentLocator.Find(), "resources");
-        var resources = Path.Combine(Sdk.ContentRoot, "resources");
+        var resources = Path.Combine(contentRoot, "resources");
         Directory.CreateDirectory(Path.Combine(resources, "UI"));
-        File.Copy(Path.Combine(shipped, "UI", "CrossPromotionPanel.json"), Path.Combine(resources, "UI", "CrossPromotionPanel.json"));
         Directory.CreateDirectory(Path.Combine(resources, "Sprites"));
+        File.WriteAllText(Path.Combine(resources, Settings.ResourceName + ".json"), JsonRecords.ToJson(new Settings
+        {
+            TarnGameId = TestSdk.GameId,
+            BodyCipherKey = TestSdk.CipherKey,
+            CrossPromoServiceUrl = server.BaseUrl + "/crosspromo",
+            AnalyticsServiceUrl = server.BaseUrl + "/analytics",
+            ConfigServiceUrl = server.BaseUrl + "/config",
+            UseCrossPromotion = true,
+        }));
+        var shipped = Path.Combine(ContentLocator.Find(), "resources");
+        File.Copy(Path.Combine(shipped, "UI", "CrossPromotionPanel.json"), Path.Combine(resources, "UI", "CrossPromotionPanel.json"));
         foreach (var file in Directory.GetFiles(Path.Combine(shipped, "Sprites")))
             File.Copy(file, Path.Combine(resources, "Sprites", Path.GetFileName(file)));
     }
