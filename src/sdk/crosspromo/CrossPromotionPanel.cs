@@ -99,7 +99,7 @@ public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionP
         _crossPromoGO?.SetActive(true);
     }
 
-    // The whole picture, as large as its frame allows, in its own proportions.
+    // The whole picture, as large as the image's parent allows, in its own proportions.
     private static void ShowPicture(RawImage image, Texture picture)
     {
         image.Texture = picture;

@@ -39,7 +39,9 @@ public static class CrossPromotionPanelTemplate
 
         var frame = Ui.Element("VideoFrame", card.Transform).Place(Ui.Middle, new Vector2(0f, 40f), new Vector2(960f, 760f));
         frame.AddImage(sprites.Panel, Palette.Night);
-        var video = Ui.Element("Video", frame.Transform).Stretch(inset: 24f).AddComponent<RawImage>();
+        // The panel fits the video into the screen in its own proportions.
+        var screen = Ui.Element("Screen", frame.Transform).Stretch(inset: 24f);
+        var video = Ui.Element("Video", screen.Transform).Stretch().AddComponent<RawImage>();
         video.Color = Color.White;
         video.RaycastTarget = false;
 
