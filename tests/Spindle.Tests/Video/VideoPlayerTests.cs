@@ -137,4 +137,44 @@ public sealed class VideoPlayerTests(VideoFiles videos) : IClassFixture<VideoFil
         Assert.True(player.FramesShown >= shownBefore + 30, "thirty more frames were shown");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Disposing_the_engine_ends_its_decoding_processes()
+    {
+        var player = NewPlayer(videos.OneSecond, looping: true);
+        player.Play();
+        StepUntil(() => player.IsPlaying, "playing");
+        Assert.Single(DecodingProcesses());
+
+        t.Engine.Dispose();
+
+        var watch = Stopwatch.StartNew();
+        while (DecodingProcesses().Count > 0 && watch.Elapsed < Patience) Thread.Sleep(10);
+        Assert.Empty(DecodingProcesses());
+    }
+
+    // The ffmpeg processes this test process started and that still run.
+    private static List<int> DecodingProcesses()
+    {
+        var found = new List<int>();
+        foreach (var folder in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), out var pid)) continue;
+            string stat;
+            try
+            {
+                stat = File.ReadAllText(Path.Combine(folder, "stat"));
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            // "pid (name) state ppid ...": the name may hold spaces, so read around its parentheses.
+            var close = stat.LastIndexOf(')');
+            if (close < 0 || stat[(stat.IndexOf('(') + 1)..close] != "ffmpeg") continue;
+            var rest = stat[(close + 2)..].Split(' ');
+            if (rest.Length > 1 && rest[0] != "Z" && int.Parse(rest[1]) == Environment.ProcessId) found.Add(pid);
+        }
+        return found;
+    }
 }

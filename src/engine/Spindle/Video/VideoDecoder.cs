@@ -80,21 +80,14 @@ internal sealed class VideoDecoder
     private void Decode()
     {
         if (!File.Exists(file)) throw new VideoException($"'{file}' does not exist");
-        var format = VideoProbe.Read(file);
+        var format = VideoProbe.Read(file, Track);
         if (stopped) return;
         Format = format;
         var frames = new VideoFrameRing(format.FrameBytes, BufferCount);
         Frames = frames;
         using var decoder = FfmpegTools.Start(FfmpegTools.Ffmpeg, DecodeArguments(format));
-        lock (processGate)
-        {
-            process = decoder;
-            if (stopped)
-            {
-                Kill(decoder);
-                return;
-            }
-        }
+        Track(decoder);
+        if (stopped) return;
         decoder.ErrorDataReceived += KeepErrorLine;
         decoder.BeginErrorReadLine();
 
@@ -118,6 +111,16 @@ internal sealed class VideoDecoder
         if (decoder.ExitCode != 0 || frameNumber == 0)
             throw new VideoException(LastErrorLine(frameNumber == 0 ? "no frame could be decoded" : $"ffmpeg ended with code {decoder.ExitCode}"));
         ended = true;
+    }
+
+    // The process a stop must end; one started after the stop is ended at once.
+    private void Track(Process started)
+    {
+        lock (processGate)
+        {
+            process = started;
+            if (stopped) Kill(started);
+        }
     }
 
     private IEnumerable<string> DecodeArguments(VideoFormat format)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -12,12 +13,14 @@ internal static class VideoProbe
     private const double FallbackFrameRate = 30;
 
     /// <summary>The format of <paramref name="file"/>; throws <see cref="VideoException"/> for a file with no
-    /// readable video stream.</summary>
-    public static VideoFormat Read(string file)
+    /// readable video stream. <paramref name="started"/> gets the ffprobe process as soon as it runs, so that
+    /// a stop can end it.</summary>
+    public static VideoFormat Read(string file, Action<Process> started)
     {
         using var process = FfmpegTools.Start(FfmpegTools.Ffprobe,
             ["-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate", "-of", "json",
                 .. FfmpegTools.Input(file)]);
+        started(process);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
