@@ -8,7 +8,7 @@ namespace Spindle;
 internal static class VideoProbe
 {
     /// <summary>Larger pictures are refused: a frame of them would not fit a texture.</summary>
-    public const int MaxSide = 4096;
+    public const int MaxSide = 2048;
 
     private const double FallbackFrameRate = 30;
 
