@@ -13,8 +13,11 @@ public sealed record AppOptions
     public string? DataDirectory { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>The root of the publisher services ("http://127.0.0.1:5180"); null keeps the settings' addresses.</summary>
+    public string? ServicesRoot { get; init; }
+
     public const string Usage =
-        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay]";
+        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay] [--services URL]";
 
     /// <summary>Reads the flags; an unknown flag or a malformed value is reported in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -34,6 +37,7 @@ public sealed record AppOptions
                     "--screenshot" => options with { ScreenshotFile = Value() },
                     "--data-dir" => options with { DataDirectory = Value() },
                     "--size" => ParseSize(options, Value()),
+                    "--services" => options with { ServicesRoot = ParseAddress(Value(), "--services") },
                     _ => throw new FormatException($"unknown flag '{args[i]}'"),
                 };
             }
@@ -45,6 +49,11 @@ public sealed record AppOptions
         }
         return options;
     }
+
+    private static string ParseAddress(string text, string flag) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new FormatException($"{flag} needs an http or https address, not '{text}'");
 
     private static int ParsePositive(string text, string flag) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

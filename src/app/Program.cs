@@ -1,6 +1,7 @@
 using Spindle;
 using Spindle.Raylib;
 using Weftline.Desktop;
+using Weftline3D;
 using Weftline3D.Autoplay;
 
 var options = AppOptions.Parse(args, out var error);
@@ -21,6 +22,12 @@ using var engine = new Engine(new EngineOptions
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
 });
+
+if (options.ServicesRoot is { } servicesRoot && !PublisherServices.UseRoot(servicesRoot))
+{
+    Console.Error.WriteLine($"Weftline: --services {servicesRoot} is refused: it must be https, or http on this machine.");
+    return 2;
+}
 
 var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
 

@@ -1,4 +1,5 @@
 using Spindle;
+using Weftline.Testing;
 using Weftline3D;
 using Weftline3D.Autoplay;
 
@@ -19,6 +20,7 @@ public sealed class AutoplayTests : IDisposable
         GameStaticState.Reset();
         Log.WritesToConsole = false;
         logs = new LogCapture();
+        OfflineServices.WriteSettings(data);
         engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
     }
 

@@ -53,6 +53,7 @@ public sealed class TestSdk : IDisposable
         GeoLocationServiceUrl = server.BaseUrl + "/geo",
         CrossPromoServiceUrl = server.BaseUrl + "/promo",
         BodyCipherKey = CipherKey,
+        LogLevel = LogLevel.Debug,
     };
 
     /// <summary>Writes the settings resource; an engine reads it on first use.</summary>

@@ -1,4 +1,5 @@
 using Spindle;
+using Weftline.Testing;
 using Weftline3D;
 using Weftline3D.Autoplay;
 
@@ -15,7 +16,11 @@ public sealed class FirstSessionTests : IDisposable
     private Engine? engine;
     private LogCapture? capture;
 
-    public FirstSessionTests() => Log.WritesToConsole = false;
+    public FirstSessionTests()
+    {
+        Log.WritesToConsole = false;
+        OfflineServices.WriteSettings(dataDirectory);
+    }
 
     public void Dispose()
     {

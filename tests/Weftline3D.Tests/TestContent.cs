@@ -1,12 +1,17 @@
+using Nexo.Core;
 using Spindle;
+using Weftline.Testing;
 
 namespace Weftline3D.Tests;
 
 /// <summary>A content folder for tests: the repository's boot scene with the interface it places (canvas,
-/// popups, sprites, confetti) and the target pictures, and the hand-made levels (9001 and on).</summary>
+/// popups, sprites, confetti), the SDK's objects and settings (its services moved to an address that refuses
+/// every connection; no advert fills), the target pictures, and the hand-made levels (9001 and on).</summary>
 public static class TestContent
 {
-    private static readonly string[] InterfaceFolders = ["UI", "Popups", "Sprites", "Effects", "TargetShapes"];
+    private static readonly string[] InterfaceFolders = ["UI", "Popups", "Sprites", "Effects", "TargetShapes", "Nexo"];
+    // No ad network settings: nothing fills, so adverts never cover a test's level unless the test sets them up.
+    private static readonly string[] SdkFiles = ["SocialSettings.json"];
 
     public static void CopyRepositoryScenes(string contentRoot)
     {
@@ -19,9 +24,21 @@ public static class TestContent
             File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
     }
 
+    /// <summary>The SDK settings of a test content folder; a test may change and write them back.</summary>
+    public static Settings SdkSettings(string contentRoot) =>
+        JsonRecords.FromJson<Settings>(File.ReadAllText(SdkSettingsFile(contentRoot)));
+
+    public static void WriteSdkSettings(string contentRoot, Settings settings) =>
+        File.WriteAllText(SdkSettingsFile(contentRoot), JsonRecords.ToJson(settings));
+
+    private static string SdkSettingsFile(string contentRoot) => Path.Combine(contentRoot, "resources", Settings.ResourceName + ".json");
+
     private static void CopyInterface(string contentRoot)
     {
         var resources = Path.Combine(ContentLocator.Find(), "resources");
+        Directory.CreateDirectory(Path.Combine(contentRoot, "resources"));
+        foreach (var file in SdkFiles) File.Copy(Path.Combine(resources, file), Path.Combine(contentRoot, "resources", file));
+        OfflineServices.WriteSettings(Path.Combine(contentRoot, "resources"));
         foreach (var folder in InterfaceFolders)
             foreach (var file in Directory.GetFiles(Path.Combine(resources, folder), "*", SearchOption.AllDirectories))
             {

@@ -60,6 +60,11 @@ public sealed class AutoplayBot : Behaviour
     protected override void OnUpdate()
     {
         if (!playing || LevelManager.IsLevelFinished) return;
+        if (FullscreenAdvert.HandleShowing())
+        {
+            quiet = 0;
+            return;
+        }
         var elapsed = Time.ScaledTime - levelStart;
         if (elapsed > LevelTimeLimit)
         {

@@ -1,5 +1,7 @@
 using Data;
+using Nexo.Ads;
 using Nexo.Analytics;
+using Nexo.Consent;
 using Nexo.CrossPromo;
 using Plugins.DebugConsole;
 using Spindle;
@@ -36,8 +38,7 @@ public sealed class DebugOptions
 
     private static CurrencyController Currency => GameManager.Instance!.CurrencyController!;
 
-    /// <summary>Adds the entries to <paramref name="console"/>. The game manager does so once its services
-    /// exist; the advert and consent entries follow once the game has those services.</summary>
+    /// <summary>Adds the entries to <paramref name="console"/>. The game manager does so once its services exist.</summary>
     public void Register(DebugOptionsConsole console)
     {
         console.AddAction(nameof(NextLevel), NextLevel);
@@ -50,6 +51,9 @@ public sealed class DebugOptions
         console.AddFloat(nameof(Sharpness), () => Sharpness, value => Sharpness = value, UnitStep);
         console.AddFloat(nameof(Duration), () => Duration, value => Duration = value, SecondsStep);
         console.AddAction(nameof(Vibrate), Vibrate);
+        console.AddAction(nameof(TryShowInter), TryShowInter);
+        console.AddAction(nameof(TryShowRewarded), TryShowRewarded);
+        console.AddAction(nameof(ShowGDPRSettings), ShowGDPRSettings);
 
         console.AddAction(nameof(ShowCrossPromotion), ShowCrossPromotion);
     }
@@ -70,6 +74,20 @@ public sealed class DebugOptions
     /// <summary>Plays the buzz pattern with <see cref="Intensity"/>, <see cref="Sharpness"/> and
     /// <see cref="Duration"/>, whatever the haptics setting.</summary>
     public void Vibrate() => VibrationController.Vibrate(-1, Intensity, Sharpness, Duration);
+
+    /// <summary>Shows an interstitial now, whatever the pacing says.</summary>
+    public void TryShowInter() => NexoAds.Instance.ShowInterstitial(() => { }, ignoreConditions: true);
+
+    /// <summary>Shows a rewarded advert; its outcome grants nothing.</summary>
+    public void TryShowRewarded() => NexoAds.Instance.ShowRewardedVideo(null, "");
+
+    /// <summary>Closes every consent screen and opens the privacy settings that fit the current consent.</summary>
+    public void ShowGDPRSettings()
+    {
+        var consentScreens = GDPRUI.Instance!;
+        consentScreens.CloseAll();
+        consentScreens.ShowSettingsPanel();
+    }
 
     /// <summary>Shows the cross-promotion panel; without a cached video it asks the service first and shows
     /// the panel once the video is in.</summary>

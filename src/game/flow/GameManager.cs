@@ -80,6 +80,8 @@ public sealed class GameManager : Behaviour
 
     public AdsController? AdsController { get; private set; }
 
+    public AnalyticsController? AnalyticsController { get; private set; }
+
     public CurrencyController? CurrencyController { get; private set; }
 
     public SceneController? SceneController { get; private set; }
@@ -116,6 +118,7 @@ public sealed class GameManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
+        AnalyticsController?.Dispose();
         AdsController?.Dispose();
         CurrencyController?.Dispose();
         SceneController?.Dispose();
@@ -129,8 +132,8 @@ public sealed class GameManager : Behaviour
             Log.Warning("GameManager: Initialize runs once; this call is ignored.");
             return;
         }
-        // The analytics service is created here, after the advert policy it listens to, once the game has it.
         AdsController = new AdsController();
+        AnalyticsController = new AnalyticsController(AdsController);
         CurrencyController = new CurrencyController();
         SceneController = new SceneController();
         CanvasManager = FindFirstObjectOfType<CanvasManager>();

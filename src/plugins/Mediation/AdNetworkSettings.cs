@@ -56,19 +56,7 @@ public sealed class AdNetworkSettings
     /// either (or when neither can be read) every request fails with no fill.</summary>
     public static AdNetworkSettings Load()
     {
-        var file = Path.Combine(Application.DataPath, DataFileName);
-        if (File.Exists(file))
-        {
-            try
-            {
-                return JsonRecords.FromJson<AdNetworkSettings>(File.ReadAllText(file));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-            {
-                Log.Error($"The ad network settings '{file}' could not be read ({e.Message}); the resource '{ResourceName}' is used.");
-            }
-        }
-        if (Resources.Load<AdNetworkSettings>(ResourceName) is { } settings) return settings;
+        if (SettingsAsset.Load<AdNetworkSettings>(ResourceName, DataFileName) is { } settings) return settings;
         Log.Warning($"The ad network has no settings (resource '{ResourceName}'); every advert request fails with no fill.");
         return new AdNetworkSettings();
     }

@@ -20,11 +20,36 @@ public sealed class RemoteConfigSettings
     /// <summary>Seconds a fetch may take before it fails; 0 or less means <see cref="DefaultFetchTimeoutSeconds"/>.</summary>
     public int FetchTimeoutSeconds;
 
-    /// <summary>The settings of the running engine; empty when the resource is missing.</summary>
-    public static RemoteConfigSettings Load() =>
-        Resources.Exists(ResourceName, typeof(RemoteConfigSettings))
-            ? Resources.Load<RemoteConfigSettings>(ResourceName) ?? new RemoteConfigSettings()
-            : new RemoteConfigSettings();
+    /// <summary>The settings of the running engine: the data directory's "RemoteConfigSettings.json", else
+    /// the resource, else empty; then the source given to <see cref="UseSource"/>, if any. A plain http
+    /// source off this machine is refused (logged; no source): the values steer the game.</summary>
+    public static RemoteConfigSettings Load()
+    {
+        var settings = SettingsAsset.Load<RemoteConfigSettings>(ResourceName) ?? new RemoteConfigSettings();
+        if (Engine.Current.GetService(static _ => new SourceOverride()).Source is { } source) settings.Source = source;
+        if (IsRemoteHttp(settings.Source))
+        {
+            Log.Error($"The remote configuration source '{settings.Source}' is refused: an http address must be on this machine; use https.");
+            settings.Source = null;
+        }
+        return settings;
+    }
+
+    /// <summary>Makes the running engine's service read its values from <paramref name="source"/>; call it
+    /// before the service is first used.</summary>
+    public static void UseSource(string source)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(source);
+        Engine.Current.GetService(static _ => new SourceOverride()).Source = source;
+    }
+
+    private static bool IsRemoteHttp(string? source) =>
+        Uri.TryCreate(source?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback;
+
+    private sealed class SourceOverride
+    {
+        public string? Source { get; set; }
+    }
 
     internal TimeSpan FetchTimeout => TimeSpan.FromSeconds(FetchTimeoutSeconds > 0 ? FetchTimeoutSeconds : DefaultFetchTimeoutSeconds);
 }

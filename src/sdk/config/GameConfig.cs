@@ -44,7 +44,9 @@ public sealed class GameConfig : AutoSingleton<GameConfig>
     /// <summary>Answers the waiting caller with the default configuration.</summary>
     public void OnGetGameConfigError(RequestError error)
     {
-        Log.Warn($"The game configuration could not be fetched ({error}); using the default configuration.");
+        var line = $"The game configuration could not be fetched ({error}); using the default configuration.";
+        if (ServiceOutage.Current.IsUnreachable) Log.Info(line);
+        else Log.Warn(line);
         _completeAction?.Invoke(new GetGameConfigResponse());
     }
 

@@ -66,7 +66,9 @@ public sealed class GDPR : AutoSingleton<GDPR>
 
     private void OnGetConsentError(RequestError error)
     {
-        Log.Warn($"The consent service could not be asked ({error}); consent counts as not needed.");
+        var line = $"The consent service could not be asked ({error}); consent counts as not needed.";
+        if (ServiceOutage.Current.IsUnreachable) Log.Info(line);
+        else Log.Warn(line);
         Complete(new SessionConsentResult(false, true));
     }
 

@@ -44,6 +44,10 @@ public static class DeviceUtils
 
     public static double GetTotalDiskspace() => UnknownDiskspace;
 
+    /// <summary>Opens the app store page of <paramref name="id"/>: a phone's store page only; the desktop has
+    /// no store, as the Android build has no direct store launch, so nothing opens.</summary>
+    public static void LaunchAppStore(string id) => Log.Debug($"No app store to open for {id} on this platform.");
+
     /// <summary>Hands a request body to the app's background request service, which delivers it; no answer
     /// comes back.</summary>
     public static void StartNexoService(string url, string data) => NexoServiceHelper.Start(url, data);

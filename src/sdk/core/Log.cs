@@ -51,7 +51,9 @@ public sealed class Log : AutoSingleton<Log>
     /// <summary>Always written, on the engine's info channel.</summary>
     public static void Editor(object? message, [CallerMemberName] string tag = "") => Spindle.Log.Info(Line("EDITOR", tag, message));
 
-    public static void SetLogLevel(LogLevel level) => Instance._level = level;
+    /// <summary>Sets the level of the lines written from now on. <paramref name="force"/> is accepted for
+    /// callers that mark a level imposed by the publisher; it changes nothing else.</summary>
+    public static void SetLogLevel(LogLevel level, bool force = false) => Instance._level = level;
 
     public static LogLevel GetLogLevel() => Level;
 

@@ -8,6 +8,14 @@ public static class StringUtils
     public static string GetValueOrOriginal(string? value, string original) =>
         string.IsNullOrEmpty(value) ? original : value.Replace("\\n", "\n", StringComparison.Ordinal);
 
+    /// <summary>The URL scheme of the publisher's iOS app <paramref name="appId"/>: the settings' scheme
+    /// prefix followed by the id ("nexo" and "123" make "nexo123").</summary>
+    public static string GetIosScheme(string appId)
+    {
+        ArgumentNullException.ThrowIfNull(appId);
+        return Settings.Instance.IOSUrlSchemePrefix + appId;
+    }
+
     /// <summary>"banner", "interstitial" or "rewarded"; the empty string for any other value.</summary>
     public static string GetAdType(AdUnitType type) => type switch
     {

@@ -199,10 +199,11 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
         var status = request.StatusCode;
         var hasBody = request.ResponseBody.Length > 0;
         Log.Debug(hasBody ? $"Received data size: {request.ResponseBody.Length}" : $"Request {id} did not receive any data!", tag);
+        if (status != 0) ServiceOutage.Current.ReportAnswer(tag);
         if (request.Error is not null || status != SuccessStatus)
         {
             var message = hasBody ? request.ResponseText : request.Error ?? $"HTTP {status}";
-            Log.Warn($"Invoking request error callback for {id}. Message: {message}", tag);
+            ServiceOutage.Current.ReportFailure(status, message, id, tag);
             onError?.Invoke(new RequestError(new HttpError(status, message), SDKError.RequestError));
             return;
         }

@@ -58,8 +58,10 @@ public sealed class GameConfigTests : IDisposable
         var answer = Assert.Single(Start());
 
         Assert.Equal((false, 0, false, 0), (answer.ForceLogLevel, answer.LogLevel, answer.UseCrossPromotion, answer.RequestMethod));
-        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/OnGetGameConfigError: The game configuration could not be fetched (") &&
+        Assert.Single(sdk.SdkLines, l => l.StartsWith(FallbackLabel(failure) + "Nexo/OnGetGameConfigError: The game configuration could not be fetched (") &&
                                          l.EndsWith("); using the default configuration."));
+        // Without any answer the outage is the warning, told once; the fallback itself is information.
+        Assert.Equal(failure == "dead network" ? 1 : 0, sdk.CountLines("[WARN]Nexo/InternalHttpWorker: The publisher's services cannot be reached ("));
     }
 
     [Fact]
@@ -178,4 +180,6 @@ public sealed class GameConfigTests : IDisposable
                 throw new ArgumentOutOfRangeException(nameof(failure), failure, null);
         }
     }
+
+    private static string FallbackLabel(string failure) => failure == "dead network" ? "[INFO]" : "[WARN]";
 }

@@ -91,8 +91,10 @@ public sealed class GDPRTests : IDisposable
 
         Assert.Equal(new SessionConsentResult(false, true), Assert.Single(completions));
         Assert.Null(GDPRUI.Instance!.OpenDialog);
-        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/OnGetConsentError: The consent service could not be asked (") &&
+        Assert.Single(sdk.SdkLines, l => l.StartsWith(FallbackLabel(failure) + "Nexo/OnGetConsentError: The consent service could not be asked (") &&
                                          l.EndsWith("); consent counts as not needed."));
+        // Without any answer the outage is the warning, told once; the fallback itself is information.
+        Assert.Equal(failure == "dead network" ? 1 : 0, sdk.CountLines("[WARN]Nexo/InternalHttpWorker: The publisher's services cannot be reached ("));
     }
 
     [Fact]
@@ -285,4 +287,6 @@ public sealed class GDPRTests : IDisposable
     private List<JsonElement> EventsNamed(string type) =>
         server.Received.Where(r => r.Path == "/analytics/v3" && PublisherCipher.Decrypt(r.Header("X-Payload-Type")!) == type)
             .Select(r => JsonDocument.Parse(PublisherCipher.Decrypt(r.Parts[RequestRunner.FormField].Text)).RootElement).ToList();
+
+    private static string FallbackLabel(string failure) => failure == "dead network" ? "[INFO]" : "[WARN]";
 }

@@ -21,4 +21,13 @@ public sealed class StringUtilsTests
     [InlineData((AdUnitType)(-1), "")]
     public void Ad_types_have_their_wire_names(AdUnitType type, string expected) =>
         Assert.Equal(expected, StringUtils.GetAdType(type));
+
+    [Fact]
+    public void The_iOS_scheme_of_an_app_is_the_settings_prefix_and_its_id()
+    {
+        using var sdk = new TestSdk();
+        sdk.WriteSettings(new Settings { IOSUrlSchemePrefix = "nexo" });
+
+        Assert.Equal("nexo1234567", StringUtils.GetIosScheme("1234567"));
+    }
 }

@@ -182,7 +182,7 @@ public sealed class MediationSdkTests : IDisposable
 
         File.WriteAllText(file, "{ not json");
         Assert.Equal(1f, AdNetworkSettings.Load().FillRate);
-        Assert.Contains(t.Capture.Messages(Spindle.LogLevel.Error), m => m.StartsWith($"The ad network settings '{file}' could not be read", StringComparison.Ordinal));
+        Assert.Contains(t.Capture.Messages(Spindle.LogLevel.Error), m => m.StartsWith($"Settings file {file} cannot be read", StringComparison.Ordinal));
     }
 
     [Fact]

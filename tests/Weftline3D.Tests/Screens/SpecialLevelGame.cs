@@ -18,8 +18,10 @@ public sealed class SpecialLevelGame : IDisposable
     public SpecialLevelGame()
     {
         var resources = Path.Combine(Screens.World.ContentRoot, "resources");
-        File.WriteAllText(Path.Combine(resources, Settings.ResourceName + ".json"),
-            JsonRecords.ToJson(new Settings { AndroidRewardedVideoAdUnitId = RewardedUnit }));
+        var settings = TestContent.SdkSettings(World.ContentRoot);
+        settings.AndroidBannerAdUnitId = settings.AndroidInterstitialAdUnitId = null;
+        settings.AndroidRewardedVideoAdUnitId = RewardedUnit;
+        TestContent.WriteSdkSettings(World.ContentRoot, settings);
         File.WriteAllText(Path.Combine(resources, AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(new AdNetworkSettings
         {
             InitializationSeconds = 0.5f,

@@ -17,8 +17,6 @@ namespace Weftline3D.Tests.Window;
 [ExclusiveDisplay]
 public sealed class CrossPromotionInTheGameTests
 {
-    private const string CipherKey = "weftline-test-cipher-key-32bytes";
-
     [WindowFact]
     public void The_debug_option_fetches_the_promoted_game_and_shows_its_video_over_the_level_until_closed()
     {
@@ -38,14 +36,11 @@ public sealed class CrossPromotionInTheGameTests
             app.MapGet("/videos/clip.mp4", () => Results.Bytes(video, "video/mp4"));
             app.MapGet("/track/{kind}", () => Results.Ok());
         });
-        File.WriteAllText(Path.Combine(game.ContentRoot, "resources", Settings.ResourceName + ".json"), JsonRecords.ToJson(new Settings
-        {
-            TarnGameId = "weftline",
-            BodyCipherKey = CipherKey,
-            CrossPromoServiceUrl = server.BaseUrl + "/crosspromo",
-            AnalyticsServiceUrl = server.BaseUrl + "/analytics",
-            UseCrossPromotion = true,
-        }));
+        // The other services stay unreachable: the game plays offline but for cross promotion.
+        var settings = TestContent.SdkSettings(game.ContentRoot);
+        settings.CrossPromoServiceUrl = server.BaseUrl + "/crosspromo";
+        settings.AnalyticsServiceUrl = server.BaseUrl + "/analytics";
+        TestContent.WriteSdkSettings(game.ContentRoot, settings);
         candidates = Crpyto.Encrypt(JsonSerializer.Serialize(new[]
         {
             new Dictionary<string, string>

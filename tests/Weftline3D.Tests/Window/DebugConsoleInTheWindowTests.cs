@@ -35,10 +35,10 @@ public sealed class DebugConsoleInTheWindowTests
         Assert.Equal(42, GameManager.Instance!.CurrencyController!.GetCoinAmount());
 
         var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(screenshots, ConsoleWindowUser.ConsoleShot)), ColorComponents.RedGreenBlue);
-        // The shade darkens the level at the window's edge, the panel fills the rest (below the last row it
-        // is bare), and its buttons are blue.
+        // The shade darkens the level at the window's edge, the panel fills the rest (its margin beside the
+        // rows is bare), and its buttons are blue.
         Assert.InRange(Brightness(shot, 3, shot.Height / 2), 40, 130);
-        Assert.InRange(Brightness(shot, shot.Width / 2, shot.Height * 9 / 10), 0, 45);
+        Assert.InRange(Brightness(shot, 16, shot.Height / 2), 0, 45);
         Assert.InRange(BluePixels(shot), shot.Width * shot.Height / 50, shot.Width * shot.Height / 2);
     }
 

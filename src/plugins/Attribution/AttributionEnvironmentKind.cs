@@ -1,0 +1,7 @@
+namespace Plugins.Attribution;
+
+public enum AttributionEnvironmentKind
+{
+    Sandbox,
+    Production,
+}

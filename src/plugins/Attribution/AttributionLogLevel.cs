@@ -1,0 +1,11 @@
+namespace Plugins.Attribution;
+
+public enum AttributionLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Suppress,
+}

@@ -1,0 +1,3 @@
+// The SDK round trips run the engine, whose SDK singletons are process-wide; they live in one class, so they
+// never run at once. The other test classes start services of their own and run side by side.
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]

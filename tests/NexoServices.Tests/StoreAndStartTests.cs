@@ -1,0 +1,79 @@
+using NexoServices.Store;
+
+namespace NexoServices.Tests;
+
+public sealed class StoreAndStartTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("nexo-store-test-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task Events_answered_before_the_store_closes_are_there_when_it_opens_again()
+    {
+        var file = Path.Combine(root, "events.db");
+        using (var store = new SqliteEventStore(file))
+        {
+            Assert.True(await store.AddAsync(new ReceivedEvent("kept", "level_event", "u", "s", 1, "{}")));
+        }
+
+        using var reopened = new SqliteEventStore(file);
+        Assert.False(await reopened.AddAsync(new ReceivedEvent("kept", "level_event", "u", "s", 1, "{}")));
+        var stored = Assert.Single(await reopened.QueryAsync(new EventQuery()));
+        Assert.Equal(("kept", 1), (stored.Id, stored.Duplicates));
+    }
+
+    [Fact]
+    public async Task The_write_ahead_log_is_folded_back_into_the_file_as_events_arrive_so_it_stays_small()
+    {
+        var file = Path.Combine(root, "log.db");
+        using var store = new SqliteEventStore(file);
+
+        for (var i = 0; i < 3000; i++)
+            await store.AddAsync(new ReceivedEvent($"event-{i}", "level_event", "u", "s", i, RunningServices.EventJson($"event-{i}")));
+
+        // Unfolded, 3000 events leave about 60 MB of log; folded every thousand pages, some 4 MB.
+        Assert.InRange(new FileInfo(file + "-wal").Length, 0, 8 * 1024 * 1024);
+        Assert.InRange(new FileInfo(file).Length, 1024 * 1024, long.MaxValue);
+    }
+
+    [Fact]
+    public async Task Writers_racing_on_the_same_ids_store_each_once_and_count_every_other_arrival()
+    {
+        using var store = new SqliteEventStore(Path.Combine(root, "race.db"));
+        const int Ids = 200;
+        const int Writers = 8;
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, Writers).Select(_ => Task.Run(async () =>
+        {
+            var added = 0;
+            for (var i = 0; i < Ids; i++)
+                if (await store.AddAsync(new ReceivedEvent($"id-{i}", "t", null, null, i, "{}"))) added++;
+            return added;
+        })));
+
+        Assert.Equal(Ids, outcomes.Sum());
+        var summary = await store.SummarizeAsync(5);
+        Assert.Equal((Ids, (long)Ids * (Writers - 1)), (summary.Events, summary.Duplicates));
+        Assert.Equal(Ids, (await store.QueryAsync(new EventQuery(Limit: EventQuery.MaxLimit))).Select(e => e.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task A_behaviour_file_changes_only_what_it_names_and_an_invalid_one_stops_the_start_with_its_reason()
+    {
+        using (var services = new RunningServices("""{ "gameConfig": { "requestMethod": 0 } }"""))
+        {
+            var config = await services.Ask("config", "{}");
+            Assert.Equal((0, true), (config.GetProperty("request_method").GetInt32(), config.GetProperty("use_cross_promotion").GetBoolean()));
+        }
+
+        var bad = Path.Combine(root, "bad.json");
+        await File.WriteAllTextAsync(bad, """{ "crossPromotion": [ { "gameId": "../escape" } ] }""");
+        var start = () => NexoServicesHost.StartAsync(new NexoServicesOptions { Url = "http://127.0.0.1:0", Database = Path.Combine(root, "b.db"), Behaviour = bad });
+        Assert.Contains("../escape", (await Assert.ThrowsAsync<InvalidDataException>(start)).Message);
+        var missing = () => NexoServicesHost.StartAsync(new NexoServicesOptions { Url = "http://127.0.0.1:0", Database = Path.Combine(root, "c.db"), Behaviour = Path.Combine(root, "none.json") });
+        Assert.Contains("none.json", (await Assert.ThrowsAsync<InvalidDataException>(missing)).Message);
+        var shortKey = () => NexoServicesHost.StartAsync(new NexoServicesOptions { Url = "http://127.0.0.1:0", Database = Path.Combine(root, "d.db"), Key = "short" });
+        Assert.DoesNotContain("short", (await Assert.ThrowsAsync<ArgumentException>(shortKey)).Message);
+    }
+}
