@@ -39,7 +39,7 @@ public sealed class VideoDownload
         var download = new VideoDownload(url, file, timeout, maxBytes);
         _ = Task.Run(download.Run).ContinueWith(task =>
         {
-            var outcome = task.Result;
+            var outcome = task.IsCompletedSuccessfully ? task.Result : Unexpected(task.Exception);
             download._engine.Post(() =>
             {
                 if (outcome.Error is null) onComplete(outcome.Bytes);
@@ -98,6 +98,14 @@ public sealed class VideoDownload
             await output.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
         }
         return written;
+    }
+
+    // A failure the download does not foresee still ends it, with its cause logged.
+    private static Outcome Unexpected(AggregateException? failure)
+    {
+        var cause = failure?.GetBaseException() ?? new InvalidOperationException("The download ended without an outcome.");
+        Spindle.Log.Exception(cause, "The video download failed: " + cause.Message);
+        return new Outcome(0, cause.Message);
     }
 
     private Outcome TooLarge() => new(0, $"the video is larger than {_maxBytes} bytes");
