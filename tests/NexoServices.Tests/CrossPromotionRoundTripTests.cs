@@ -10,6 +10,7 @@ namespace NexoServices.Tests;
 /// <summary>The SDK's cross promotion against the services: the first candidate not installed is chosen, the
 /// video the services make is cached and played by the real panel, and its impression and click arrive at
 /// the services' tracking links and event store.</summary>
+[Collection("engine")]
 public sealed class CrossPromotionRoundTripTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
