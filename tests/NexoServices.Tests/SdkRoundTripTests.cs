@@ -13,6 +13,7 @@ namespace NexoServices.Tests;
 
 /// <summary>The SDK's own code (request runner, event queue, game configuration, request and answer records) and
 /// the remote-configuration plugin, pointed at the services as the game's shipped settings point them.</summary>
+[Collection("engine")]
 public sealed class SdkRoundTripTests : IDisposable
 {
     private static readonly TimeSpan PumpLimit = TimeSpan.FromSeconds(20);

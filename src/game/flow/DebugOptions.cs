@@ -1,6 +1,8 @@
 using Data;
 using Nexo.Ads;
+using Nexo.Analytics;
 using Nexo.Consent;
+using Nexo.CrossPromo;
 using Plugins.DebugConsole;
 using Spindle;
 
@@ -52,6 +54,8 @@ public sealed class DebugOptions
         console.AddAction(nameof(TryShowInter), TryShowInter);
         console.AddAction(nameof(TryShowRewarded), TryShowRewarded);
         console.AddAction(nameof(ShowGDPRSettings), ShowGDPRSettings);
+
+        console.AddAction(nameof(ShowCrossPromotion), ShowCrossPromotion);
     }
 
     /// <summary>Ends the current level as if it was won.</summary>
@@ -83,5 +87,29 @@ public sealed class DebugOptions
         var consentScreens = GDPRUI.Instance!;
         consentScreens.CloseAll();
         consentScreens.ShowSettingsPanel();
+    }
+
+    /// <summary>Shows the cross-promotion panel; without a cached video it asks the service first and shows
+    /// the panel once the video is in.</summary>
+    public void ShowCrossPromotion()
+    {
+        if (EngineObject.FindFirstObjectOfType<CrossPromotionPanel>() is not { } panel)
+        {
+            Log.Warning("ShowCrossPromotion: no scene holds the cross-promotion panel.");
+            return;
+        }
+        if (NexoCrossPromo.IsReady())
+        {
+            panel.Show();
+            return;
+        }
+        var promo = NexoCrossPromo.Instance!;
+        void ShowWhenReady()
+        {
+            promo.OnCrossPromotionReady -= ShowWhenReady;
+            panel.Show();
+        }
+        promo.OnCrossPromotionReady += ShowWhenReady;
+        NexoCrossPromo.Init(NexoAnalytics.UserData?.AdvertisingIdentifier ?? "");
     }
 }

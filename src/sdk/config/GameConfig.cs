@@ -1,4 +1,6 @@
+using Nexo.Analytics;
 using Nexo.Core;
+using Nexo.CrossPromo;
 using Nexo.Http;
 
 namespace Nexo.Config;
@@ -51,7 +53,8 @@ public sealed class GameConfig : AutoSingleton<GameConfig>
     /// <summary>Applies <paramref name="config"/>: a forced log level takes effect at once and is kept for
     /// later starts, an unforced one removes a kept level (this run keeps its level); the analytics body
     /// encoding follows <see cref="GetGameConfigResponse.RequestMethod"/>. A forced level outside
-    /// <see cref="LogLevel"/> is refused with a warning: it would silence the SDK's errors for good.</summary>
+    /// <see cref="LogLevel"/> is refused with a warning: it would silence the SDK's errors for good. Cross
+    /// promotion starts when the settings and the answer allow it and a loaded scene holds its panel.</summary>
     public static void Apply(GetGameConfigResponse config)
     {
         ArgumentNullException.ThrowIfNull(config);
@@ -61,6 +64,14 @@ public sealed class GameConfig : AutoSingleton<GameConfig>
         Log.Debug($"UseCrossPromotion: {config.UseCrossPromotion}");
         ApplyLogLevel(config);
         RequestRunner.Instance!.RequestMethod = config.RequestMethod;
+        StartCrossPromotion(config);
+    }
+
+    private static void StartCrossPromotion(GetGameConfigResponse config)
+    {
+        if (!Settings.Instance.UseCrossPromotion || !config.UseCrossPromotion) return;
+        if (Spindle.EngineObject.FindFirstObjectOfType<CrossPromotionPanel>() is null) return;
+        NexoCrossPromo.Init(NexoAnalytics.UserData?.AdvertisingIdentifier ?? "");
     }
 
     private static void ApplyLogLevel(GetGameConfigResponse config)

@@ -41,6 +41,7 @@ public static class InterfaceForge
                 };
                 output.Template(GameCanvasTemplate.Path, holder => GameCanvasTemplate.Build(holder, sprites, popups));
                 output.Template(ConfettiTemplate.Path, ConfettiTemplate.Build);
+                output.Template(CrossPromotionPanelTemplate.Path, holder => CrossPromotionPanelTemplate.Build(holder, sprites));
             }
             RemoveStale(contentRoot, written);
             return written;

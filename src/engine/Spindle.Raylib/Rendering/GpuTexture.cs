@@ -2,9 +2,11 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>A texture's copy on the GPU, with mipmaps; re-uploaded in place when its version moves.</summary>
+/// <summary>A texture's copy on the GPU, with mipmaps unless it is streamed (a video frame, replaced nearly
+/// every frame); re-uploaded in place when its version moves.</summary>
 internal sealed unsafe class GpuTexture : IGpuCopy
 {
+    private readonly bool streamed;
     private Texture2D native;
 
     public GpuTexture(Texture source)
@@ -14,8 +16,9 @@ internal sealed unsafe class GpuTexture : IGpuCopy
             var id = Rlgl.LoadTexture(pixels, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        RL.GenTextureMipmaps(ref native);
-        RL.SetTextureFilter(native, TextureFilter.Trilinear);
+        streamed = source.IsStreamed;
+        if (!streamed) RL.GenTextureMipmaps(ref native);
+        RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         RL.SetTextureWrap(native, TextureWrap.Clamp);
         UploadedVersion = source.Version;
     }
@@ -31,7 +34,7 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         if (source.Version == UploadedVersion) return GpuRefresh.None;
         UploadedVersion = source.Version;
         fixed (byte* pixels = source.Pixels) RL.UpdateTexture(native, pixels);
-        RL.GenTextureMipmaps(ref native);
+        if (!streamed) RL.GenTextureMipmaps(ref native);
         return GpuRefresh.Updated;
     }
 

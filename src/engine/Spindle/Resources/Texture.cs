@@ -25,6 +25,9 @@ public sealed class Texture : IResource
 
     public string? ResourcePath { get; }
 
+    /// <summary>Pixels that change nearly every frame (a video): the backend uploads them without mipmaps.</summary>
+    public bool IsStreamed { get; init; }
+
     /// <summary>Counts changes of the pixels.</summary>
     public int Version { get; private set; }
 
