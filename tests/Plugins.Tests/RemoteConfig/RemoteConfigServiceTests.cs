@@ -72,7 +72,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public async Task A_failed_fetch_faults_with_its_reason_and_keeps_the_values_in_use(string failure, FetchFailureReason reason, string message)
     {
         var file = folders.WriteData("values.json", Values);
-        var settings = new RemoteConfigSettings { Source = file, FetchTimeoutSeconds = 1 };
+        // Only the slow server is meant to run into the time-out; the others get room on a loaded machine.
+        var settings = new RemoteConfigSettings { Source = file, FetchTimeoutSeconds = failure == "slow server" ? 1 : 10 };
         var service = new RemoteConfigService(settings, folders.DataDirectory);
         await service.FetchAsync(TimeSpan.Zero);
         await service.ActivateAsync();
