@@ -1,9 +1,7 @@
 using System.Text.RegularExpressions;
 using Data;
-using Nexo.Core;
 using Plugins.Mediation;
 using Spindle;
-using Spindle.Raylib;
 using Spindle.UI;
 using Color = Spindle.Color;
 using LogLevel = Spindle.LogLevel;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Plugins.Mediation;
 using Spindle;
-using Spindle.UI;
 using UI;
 
 namespace Weftline3D.Tests.Window;
@@ -26,14 +25,14 @@ public sealed class FirstPlayer : ClickingPlayer
     /// <summary>How long the player looks at a new level before acting.</summary>
     public const float LookSeconds = 1.2f;
 
+    /// <summary>The photograph of the splash's end is taken this long after the boot scene's first frame,
+    /// just before the first level may start (1.5 s after the boot loader's hand-over).</summary>
+    public const float SplashEndShotSeconds = 1.4f;
+
     private const string UseHintButton = "UseHintButton";
     private const string RewardedHintButton = "RewardedHintButton";
 
     public string BannerUnit { get; set; } = "";
-
-    /// <summary>The photograph of the splash's end is taken this long after the boot scene's first frame,
-    /// just before the first level may start (1.5 s after the boot loader's hand-over).</summary>
-    public const float SplashEndShotSeconds = 1.4f;
 
     /// <summary>Unscaled time of the first frame with the boot scene loaded (the window's very first frame
     /// only requests it), of the first splash photograph and of the last.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
-using Plugins.Mediation;
 using Spindle;
-using Spindle.UI;
 
 namespace Weftline3D.Tests.Window;
 
@@ -34,10 +32,7 @@ public sealed class SpecialLevelPlayer : ClickingPlayer
         GameManager.OnLevelStarted += GameManager_OnLevelStarted;
     }
 
-    protected override void OnDestroy()
-    {
-        GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
-    }
+    protected override void OnDestroy() => GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
 
     protected override void OnStart() => StartRoutine(Play());
 
