@@ -57,6 +57,14 @@ public sealed class AutoplaySession
             Failed++;
             FailedLevels.Add(level);
         }
+        var played = Won + Failed;
+        if (played == 1 || played % MemoryReportInterval == 0 || IsDone) ReportMemory(played);
         if (IsDone) Engine.Current.Quit();
     }
+
+    private const int MemoryReportInterval = 10;
+
+    // A long session shows whether memory stays flat from level to level.
+    private static void ReportMemory(int played) =>
+        Log.Info($"autoplay: {played} levels played, process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(forceFullCollection: false) / (1024 * 1024)} MB");
 }

@@ -145,6 +145,7 @@ public sealed class GameManager : Behaviour
         CanvasManager = FindFirstObjectOfType<CanvasManager>();
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
+        ProgressNotice.Create();
         OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }
@@ -209,6 +210,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Lets the loaded level become active and raises <see cref="OnLevelStarted"/> one fixed step later.</summary>
     public void StartLevel()
     {
+        Resources.UnloadUnusedAssets();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         if (_sceneAsyncLoadOperation is not null) _sceneAsyncLoadOperation.AllowActivation = true;
         _levelStartTime = Time.RealtimeSinceStartup;
@@ -260,7 +262,7 @@ public sealed class GameManager : Behaviour
 
     private static int GetNextLevelId()
     {
-        var position = Modulo(PlayedLevelCount + _unreadableLevelsSkipped, GameSettings.LevelOrder.Count);
+        var position = Modulo(PlayedLevelCount.Value + _unreadableLevelsSkipped, GameSettings.LevelOrder.Count);
         return GameSettings.ShouldPlayLevelsInOrder ? position : GameSettings.LevelOrder[position];
     }
 

@@ -1,7 +1,8 @@
 namespace Spindle;
 
 /// <summary>Loads content by path under content/resources ("TargetShapes/3" finds TargetShapes/3.png).
-/// Each path and type is read once per engine; a missing or unreadable file is logged and answers null.</summary>
+/// Each path and type is read once and shared while it is in use; <see cref="UnloadUnusedAssets"/> lets go of
+/// what nothing uses any more. A missing or unreadable file is logged and answers null.</summary>
 public static class Resources
 {
     private static readonly List<IResourceLoader> Loaders = [new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader()];
@@ -27,12 +28,17 @@ public static class Resources
         ArgumentNullException.ThrowIfNull(type);
         var cache = Engine.Current.ResourceCache;
         var key = (path, type);
-        if (cache.TryGetValue(key, out var cached)) return cached;
+        if (cache.TryGet(key, out var cached)) return cached;
 
         var loaded = LoadUncached(path, type);
-        if (loaded is not null) cache[key] = loaded;
+        if (loaded is not null) cache.Add(key, loaded);
         return loaded;
     }
+
+    /// <summary>Stops holding the resources loaded so far: those that nothing else holds (a level's textures
+    /// once its scene is gone) are freed by the next garbage collection, and the backend then releases their
+    /// copies on the GPU. A resource loaded again after that is read anew. Returns the resources still known.</summary>
+    public static int UnloadUnusedAssets() => Engine.Current.ResourceCache.UnloadUnused();
 
     /// <summary>Whether a file exists for <paramref name="path"/> that some loader of <paramref name="type"/> reads.</summary>
     public static bool Exists(string path, Type type) => Find(path, type, out _, out _);
