@@ -9,6 +9,7 @@ internal sealed class ResourceCache
     private readonly Dictionary<(string, Type), WeakReference<object>> entries = [];
     private readonly List<object> heldSinceUnload = [];
     private readonly List<(string, Type)> dead = [];
+    private readonly HashSet<(string, Type)> unreadable = [];
 
     public int Count => entries.Count;
 
@@ -17,6 +18,10 @@ internal sealed class ResourceCache
         value = null!;
         return entries.TryGetValue(key, out var entry) && entry.TryGetTarget(out value!);
     }
+
+    public bool IsUnreadable((string, Type) key) => unreadable.Contains(key);
+
+    public void MarkUnreadable((string, Type) key) => unreadable.Add(key);
 
     public void Add((string, Type) key, object value)
     {
