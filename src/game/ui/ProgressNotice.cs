@@ -34,11 +34,18 @@ public sealed class ProgressNotice : Behaviour
         return root.AddComponent<ProgressNotice>();
     }
 
-    protected override void OnEnable() => Prefs.WriteFailed += Prefs_WriteFailed;
+    protected override void OnEnable()
+    {
+        Prefs.WriteFailed += Prefs_WriteFailed;
+        // Saving may have failed before the notice was there (during the boot scene).
+        if (Prefs.IsWriteFailing && _strip is null) Show();
+    }
 
     protected override void OnDisable() => Prefs.WriteFailed -= Prefs_WriteFailed;
 
-    private void Prefs_WriteFailed(string reason)
+    private void Prefs_WriteFailed(string reason) => Show();
+
+    private void Show()
     {
         _strip ??= BuildStrip();
         _strip.SetActive(true);

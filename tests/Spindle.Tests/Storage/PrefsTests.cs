@@ -20,6 +20,7 @@ public class PrefsTests : IDisposable
     [Fact]
     public void Values_are_typed_and_a_key_read_as_another_type_answers_the_default()
     {
+        using var log = new LogCapture();
         Prefs.SetInt("level", 12);
         Prefs.SetFloat("volume", 0.75f);
         Prefs.SetString("name", "Ada");
@@ -37,6 +38,27 @@ public class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("level"));
         Prefs.DeleteAll();
         Assert.False(Prefs.HasKey("name"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Deletions_are_written_whatever_else_changed_before_them()
+    {
+        Prefs.SetInt("old", 1);
+        Prefs.Flush();
+        Prefs.SetInt("new", 2);
+        Prefs.DeleteKey("old");
+        Prefs.Flush();
+        using (Reopen())
+        {
+            Assert.Equal(2, Prefs.GetInt("new"));
+            Assert.False(Prefs.HasKey("old"));
+            Prefs.DeleteAll();
+            Prefs.Flush();
+        }
+
+        using var engine = Reopen();
+        Assert.False(Prefs.HasKey("new"));
     }
 
     [Fact]
@@ -58,6 +80,7 @@ public class PrefsTests : IDisposable
         Assert.Equal("line\nbreak \"quoted\" ✓", Prefs.GetString("text"));
         Assert.False(Prefs.HasKey("gone"));
         Assert.False(Prefs.HasKey("unflushed"));
+        Assert.Empty(Directory.GetFiles(t.DataDirectory, Prefs.FileName + ".corrupt-*"));
     }
 
     [Fact]
@@ -281,13 +304,57 @@ public class PrefsTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsFile + ".bak"));
 
         File.SetUnixFileMode(PrefsFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(PrefsFile + ".bak", UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
         File.SetUnixFileMode(t.DataDirectory, (UnixFileMode)0b111_101_101);
         using var engine = Reopen();
         using var log = new LogCapture();
 
         Assert.Equal(2, Prefs.GetInt("level"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsFile + ".bak"));
         Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(t.DataDirectory));
-        Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
+        Assert.Equal(3, log.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void Several_unreadable_entries_are_set_aside_together_each_logged()
+    {
+        File.WriteAllText(PrefsFile, """{ "a": { "int": 1.5 }, "b": { "int": 2 }, "c": { "list": [] }, "d": 4 }""");
+        using var log = new LogCapture();
+
+        Assert.Equal(2, Prefs.GetInt("b"));
+
+        var aside = JsonDocument.Parse(File.ReadAllText(Assert.Single(Directory.GetFiles(t.DataDirectory, Prefs.FileName + ".corrupt-*")))).RootElement;
+        Assert.Equal(["a", "c", "d"], aside.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("""{ "list": [] }""", aside.GetProperty("c").GetRawText());
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void A_failed_write_is_retried_after_1_second_then_after_waits_that_double()
+    {
+        Prefs.SetInt("level", 1);
+        Prefs.Flush();
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        Prefs.SetInt("level", 2);
+        Prefs.Flush();
+
+        // Retries at 1 s, 3 s (1 + 2) and 7 s (3 + 4) after the failure; the write lands at the first after the fault is gone.
+        t.Step(30);
+        Directory.Delete(PrefsFile + ".tmp");
+        t.Step(24);
+        Assert.True(Prefs.IsWriteFailing);
+        t.Step(12);
+        Assert.False(Prefs.IsWriteFailing);
+
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        Prefs.SetInt("level", 3);
+        Prefs.Flush();
+        t.Step(60 * 3 + 30);
+        Directory.Delete(PrefsFile + ".tmp");
+        t.Step(60 * 3 + 20);
+        Assert.True(Prefs.IsWriteFailing);
+        t.Step(20);
+        Assert.False(Prefs.IsWriteFailing);
     }
 }

@@ -66,6 +66,19 @@ public sealed class ProgressNoticeTests : IDisposable
         Assert.True(Notice.IsShowing);
     }
 
+    [Fact]
+    public void Saving_that_failed_already_during_the_boot_scene_is_told_when_the_game_starts()
+    {
+        Directory.CreateDirectory(Blocker);
+        Prefs.SetInt("BeforeTheGame", 1);
+        Prefs.Flush();
+        Assert.True(Prefs.IsWriteFailing);
+
+        game.BootToFirstLevel();
+
+        Assert.True(Notice.IsShowing);
+    }
+
     // Longer than the longest wait between two retries.
     private const double PrefStoreRetry = 31;
 }

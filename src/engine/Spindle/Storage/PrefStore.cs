@@ -72,7 +72,7 @@ internal sealed class PrefStore : IFrameHook
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            values.Clear();
+            // Nothing was read: a file unreadable as a whole fails before its first entry.
             ReplaceUnreadableFile(e.Message);
             return;
         }
@@ -190,7 +190,7 @@ internal sealed class PrefStore : IFrameHook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed(e.Message);
+            Failed(e.Message.TrimEnd('.'));
             return;
         }
         lastGood = bytes;
