@@ -8,6 +8,8 @@ namespace Weftline3D.Autoplay;
 /// are in the list). When the last level has ended the session asks the program to quit.</summary>
 public sealed class AutoplaySession
 {
+    private const int MemoryReportInterval = 10;
+
     private readonly IReadOnlyList<int> levels;
     private readonly float startTime;
 
@@ -61,8 +63,6 @@ public sealed class AutoplaySession
         if (played == 1 || played % MemoryReportInterval == 0 || IsDone) ReportMemory(played);
         if (IsDone) Engine.Current.Quit();
     }
-
-    private const int MemoryReportInterval = 10;
 
     // A long session shows whether memory stays flat from level to level.
     private static void ReportMemory(int played) =>
