@@ -29,12 +29,16 @@ if (options.ServicesRoot is { } servicesRoot && !PublisherServices.UseRoot(servi
     return 2;
 }
 
+using var boot = new BootSceneGuard(engine, "Boot");
+if (boot.Failure is not null) return CannotStart(boot);
+
 var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultLevels()) : null;
 
 if (options.Headless)
 {
     if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
     var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
+    if (boot.Failure is not null) return CannotStart(boot);
     Log.Info($"Weftline ran {frames} frames headless.");
     return Finish(autoplay, 0);
 }
@@ -57,7 +61,17 @@ catch (WindowUnavailableException e)
     return 1;
 }
 
-using (window) return Finish(autoplay, window.Run("Boot"));
+using (window)
+{
+    var exitCode = window.Run("Boot");
+    return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, exitCode);
+}
+
+static int CannotStart(BootSceneGuard boot)
+{
+    Console.Error.WriteLine($"Weftline: {boot.Failure}.");
+    return BootSceneGuard.ExitCode;
+}
 
 // With the bot playing, the last line is its summary, and only a session that won every level succeeds.
 static int Finish(AutoplaySession? autoplay, int exitCode)

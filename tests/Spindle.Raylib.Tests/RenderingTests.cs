@@ -168,6 +168,46 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_resource_texture_the_engine_has_let_go_of_is_released_on_the_gpu_and_one_in_use_is_kept()
+    {
+        var host = test.Open(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
+        WriteTexture("LeftBehind", 4, 4, (_, _) => Color.White);
+        WriteTexture("StillDrawn", 4, 4, (_, _) => Color.White);
+        AddTopDownCamera();
+        AddLeftBehindBox();
+        AddMesh(ProceduralMesh.Box(Vector3.One).Build(), Vector3.One, new Material(Color.White, "StillDrawn"));
+        var frame = 0;
+        FrameProbe.Add(() =>
+        {
+            frame++;
+            if (frame == 5) DestroyLeftBehindBox();
+            if (frame == 10)
+            {
+                Resources.UnloadUnusedAssets();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            }
+            return false;
+        });
+
+        host.Run(null);
+
+        // The left-behind box's mesh and texture; the drawn texture was neither released nor uploaded again.
+        Assert.Equal(2, host.Statistics.CopiesReleased);
+        Assert.Equal(2, host.Statistics.TexturesCreated);
+        Assert.Equal(1, host.Statistics.MeshesDrawn);
+    }
+
+    // Made and destroyed in methods of their own, so that no hidden local of the test (debug builds keep
+    // them to the method's end) holds the box and its texture.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AddLeftBehindBox() =>
+        AddMesh(ProceduralMesh.Box(Vector3.One).Build(), Vector3.Zero, new Material(Color.White, "LeftBehind")).SceneObject.Name = "LeftBehind";
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DestroyLeftBehindBox() =>
+        EngineObject.Destroy(EngineObject.FindObjectsOfType<MeshRenderer>().Single(r => r.Name == "LeftBehind").SceneObject);
+
+    [WindowFact]
     public void Particles_are_drawn_as_quads_facing_the_camera_where_they_fly()
     {
         var shot = Path.Combine(test.Root, "particles.png");

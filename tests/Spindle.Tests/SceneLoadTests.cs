@@ -176,4 +176,25 @@ public class SceneLoadTests : IDisposable
         Assert.Equal(2, EngineObject.FindObjectsOfType<Probe>().Count);
         Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m.StartsWith("Scene 'Broken' could not be read")));
     }
+
+    [Fact]
+    public void Listeners_hear_of_each_scene_that_cannot_be_read_with_the_reason()
+    {
+        t.AddScene("Broken", "{ \"scene\": \"Broken\", \"objects\": 7 }");
+        var failed = new List<string>();
+        SceneManager.SceneLoadFailed += (name, reason) => failed.Add($"{name}: {reason}");
+
+        SceneManager.LoadScene("Broken");
+        t.Step();
+        Assert.Equal(["Broken: 'Broken' is not a scene file: it has no \"objects\" list."], failed);
+
+        SceneManager.LoadSceneAsync("Broken").AllowActivation = false;
+        t.Step(2);
+        Assert.Equal(2, failed.Count);
+
+        SceneManager.LoadScene("Level");
+        SceneManager.LoadScene("Missing");
+        t.Step();
+        Assert.Equal(2, failed.Count);
+    }
 }

@@ -12,7 +12,7 @@ public sealed class TestEngine : IDisposable
         Root = Directory.CreateTempSubdirectory("weftline-test-").FullName;
         Directory.CreateDirectory(Path.Combine(ContentRoot, "scenes"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
-        Directory.CreateDirectory(DataDirectory);
+        DataFiles.EnsureFolder(DataDirectory);
         Log.WritesToConsole = false;
         Engine = new Engine(new EngineOptions
         {

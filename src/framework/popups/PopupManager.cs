@@ -4,7 +4,9 @@ using Spindle.UI;
 namespace QuillGames.Popups;
 
 /// <summary>Opens and closes popups by class and keeps the open ones in a stack. Each popup class has one
-/// template among <c>_popups</c>; opening clones it, inactive, under the container. The events carry the
+/// template among <c>_popups</c>; opening clones it, inactive, under the container. A template that could
+/// not be read leaves an empty place: its class cannot be opened then, which is logged once, and the
+/// other popups work on. The events carry the
 /// popup's class: <see cref="OnOpening"/> when it starts opening, <see cref="OnOpened"/> when its open
 /// animation has ended, <see cref="OnClosing"/> when it starts closing, <see cref="OnClosed"/> when it has
 /// closed, just before it is destroyed.</summary>
@@ -18,6 +20,8 @@ public sealed class PopupManager : Behaviour
     // Popups whose close has begun: asking again (a second tap on a closable background during the fade)
     // must not start a second close, whose completion would pop another popup.
     private readonly HashSet<Popup> _closingPopups = [];
+
+    private readonly HashSet<Type> _reportedMissingPopups = [];
 
     public event Action<Type>? OnOpening;
     public event Action<Type>? OnOpened;
@@ -44,11 +48,12 @@ public sealed class PopupManager : Behaviour
 
     /// <summary>Opens a new popup of class T, unless one is current or in the stack. One whose priority is
     /// below the current popup's waits on top of the stack, inactive and unconfigured. A class without a
-    /// template fails and changes nothing.</summary>
+    /// template fails and changes nothing; one whose template could not be read is logged once and skipped.</summary>
     public void Open<T>() where T : Popup
     {
         if (CurrentPopup is not null && CurrentPopup.GetType() == typeof(T)) return;
         if (Utility.Any<T>(_activePopupStack)) return;
+        if (IsLostWithAnUnreadableTemplate<T>()) return;
 
         var template = Utility.Get<T>(Templates);
         var container = Container;
@@ -63,6 +68,15 @@ public sealed class PopupManager : Behaviour
         }
         Register(popup);
         Open(popup);
+    }
+
+    /// <summary>A class without a template while some template could not be read is taken for the lost one.</summary>
+    private bool IsLostWithAnUnreadableTemplate<T>() where T : Popup
+    {
+        if (Utility.Any<T>(Templates) || Array.TrueForAll(_popups, t => t is not null)) return false;
+        if (_reportedMissingPopups.Add(typeof(T)))
+            Log.Error($"PopupManager: the popup {typeof(T).Name} has no readable template on '{Name}'; it is not opened.");
+        return true;
     }
 
     /// <summary>Closes the topmost popup if its class is T; otherwise does nothing.</summary>

@@ -8,6 +8,8 @@ namespace Weftline3D.Autoplay;
 /// are in the list). When the last level has ended the session asks the program to quit.</summary>
 public sealed class AutoplaySession
 {
+    private const int MemoryReportInterval = 10;
+
     private readonly IReadOnlyList<int> levels;
     private readonly float startTime;
 
@@ -57,6 +59,12 @@ public sealed class AutoplaySession
             Failed++;
             FailedLevels.Add(level);
         }
+        var played = Won + Failed;
+        if (played == 1 || played % MemoryReportInterval == 0 || IsDone) ReportMemory(played);
         if (IsDone) Engine.Current.Quit();
     }
+
+    // A long session shows whether memory stays flat from level to level.
+    private static void ReportMemory(int played) =>
+        Log.Info($"autoplay: {played} levels played, process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(forceFullCollection: false) / (1024 * 1024)} MB");
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Core.Helper;
 using Data;
 using Helper.Variables;
+using Nexo.Analytics;
 using Plugins.DebugConsole;
 using QuillGames.Timing;
 using Spindle;
@@ -19,7 +20,15 @@ public sealed class GameManager : Behaviour
     /// <summary>The preference key of <see cref="PlayedLevelCount"/>.</summary>
     public const string PlayedLevelCountKey = "PlayerLevel";
 
+    /// <summary>The analytics event sent when a level's scene cannot be read and the level is passed over.</summary>
+    public const string UnreadableLevelEvent = "level_scene_unreadable";
+
     private static float _levelStartTime;
+
+    // Positions of the level order passed over in this run because their scenes could not be read: the
+    // player's count stays that of the levels won, and the order goes on after the one played instead.
+    private static int _unreadableLevelsSkipped;
+    private static int _unreadableLevelsInARow;
 
     [SerializeField] private bool _testSingleLevel = false;
 
@@ -139,6 +148,7 @@ public sealed class GameManager : Behaviour
         CanvasManager = FindFirstObjectOfType<CanvasManager>();
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
+        ProgressNotice.Create();
         OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }
@@ -170,17 +180,40 @@ public sealed class GameManager : Behaviour
         {
             SceneController.LoadScene(sceneName, LoadSceneMode.Single);
         }
+        SceneController.LoadFailedListener(reason => SkipUnreadableLevel(sceneName, reason, useAsync, onLoaded));
         SceneController.LoadListener(() =>
         {
+            _unreadableLevelsInARow = 0;
             if (IsDuringSpecialLevel) OnSpecialLevelLoaded?.Invoke();
             else OnLevelLoaded?.Invoke();
             onLoaded?.Invoke();
         });
     }
 
+    /// <summary>A level whose scene cannot be read is reported and passed over: the next regular level in the
+    /// order is loaded the same way instead, without counting the one passed over as played.</summary>
+    private void SkipUnreadableLevel(string sceneName, string reason, bool useAsync, Action? onLoaded)
+    {
+        NexoAnalytics.LogGenericEventWithParams(UnreadableLevelEvent, new Dictionary<string, object>
+        {
+            ["level_id"] = CurrentLevelId,
+            ["special"] = IsDuringSpecialLevel ? 1 : 0,
+            ["played_levels"] = (int)PlayedLevelCount,
+        });
+        if (++_unreadableLevelsInARow > GameSettings.LevelOrder.Count)
+        {
+            Log.Error("GameManager: no level scene can be read; the game stays where it is.");
+            return;
+        }
+        if (!IsDuringSpecialLevel) _unreadableLevelsSkipped++;
+        Log.Warning($"GameManager: level {sceneName} cannot be read ({reason}); the next level in the order is played instead.");
+        LoadLevel(false, useAsync, onLoaded);
+    }
+
     /// <summary>Lets the loaded level become active and raises <see cref="OnLevelStarted"/> one fixed step later.</summary>
     public void StartLevel()
     {
+        Resources.UnloadUnusedAssets();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         if (_sceneAsyncLoadOperation is not null) _sceneAsyncLoadOperation.AllowActivation = true;
         _levelStartTime = Time.RealtimeSinceStartup;
@@ -217,6 +250,8 @@ public sealed class GameManager : Behaviour
         IsSpecialLevelSkipped = false;
         LevelFinishDuration = 0;
         _levelStartTime = 0;
+        _unreadableLevelsSkipped = 0;
+        _unreadableLevelsInARow = 0;
         OnInitialized = null;
         OnLevelLoaded = null;
         OnSpecialLevelLoaded = null;
@@ -230,7 +265,7 @@ public sealed class GameManager : Behaviour
 
     private static int GetNextLevelId()
     {
-        var position = Modulo(PlayedLevelCount, GameSettings.LevelOrder.Count);
+        var position = Modulo(PlayedLevelCount.Value + _unreadableLevelsSkipped, GameSettings.LevelOrder.Count);
         return GameSettings.ShouldPlayLevelsInOrder ? position : GameSettings.LevelOrder[position];
     }
 

@@ -31,7 +31,8 @@ public static class AnalyticsService
         var file = Path.Combine(Application.DataPath, EventLogFileName);
         try
         {
-            File.AppendAllText(file, line + "\n");
+            using var stream = DataFiles.OpenAppend(file);
+            stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -46,6 +46,38 @@ public class EncryptionTests : IDisposable
     }
 
     [Fact]
+    public void Users_of_a_new_key_at_the_same_moment_agree_on_one_key_pair()
+    {
+        const int users = 16;
+        using var start = new Barrier(users);
+        var ciphers = new string[users];
+        var threads = Enumerable.Range(0, users).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            ciphers[i] = $"user {i}".Encrypt("shared");
+        })).ToArray();
+        foreach (var thread in threads) thread.Start();
+        foreach (var thread in threads) thread.Join();
+
+        Assert.Equal(Enumerable.Range(0, users).Select(i => $"user {i}"), ciphers.Select(c => c.Decrypt("shared")));
+        Assert.Single(Directory.GetFiles(KeyFolder));
+    }
+
+    [Fact]
+    public void A_key_file_readable_by_others_is_tightened_with_a_warning()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var cipher = "secret".Encrypt("k");
+        var file = Assert.Single(Directory.GetFiles(KeyFolder));
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        Assert.Equal("secret", cipher.Decrypt("k"));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(file) && m.Contains("644") && m.EndsWith("it is now 600."));
+    }
+
+    [Fact]
     public void Another_key_or_malformed_text_fails()
     {
         var cipher = "secret".Encrypt("a");

@@ -191,6 +191,29 @@ public class PopupManagerTests : IDisposable
         Assert.Equal(children, stage.Container.ChildCount);
     }
 
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"id\": 1, ")]
+    [InlineData("{ \"objects\": [] }")]
+    [InlineData("\u0000\u0000\u0000")]
+    public void A_template_that_cannot_be_read_disables_its_popup_only(string damaged)
+    {
+        stage.AddPopup("PopupA", strategy: "instant").AddPopup("PopupB", strategy: "instant");
+        t.AddResource("Popups/PopupB.json", damaged);
+        using var log = new LogCapture();
+        stage.Load();
+        stage.Take();
+
+        Manager.Open<PopupB>();
+        Manager.Open<PopupB>();
+        Manager.Open<PopupA>();
+
+        Assert.Equal(["PopupA.Init", "OnOpening PopupA", "PopupA.Create"], stage.Take().Take(3));
+        Assert.IsType<PopupA>(Manager.CurrentPopup);
+        Assert.Single(log.Messages(LogLevel.Error), m => m == "PopupManager: the popup PopupB has no readable template on 'Canvas'; it is not opened.");
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("Resource 'Popups/PopupB' could not be read"));
+        Assert.Throws<InvalidOperationException>(() => Manager.Get<PopupB>());
+    }
+
     [Fact]
     public void Classes_match_exactly_and_unknown_ones_fail_without_change()
     {

@@ -28,6 +28,42 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void Unloading_lets_go_of_resources_nothing_holds_and_keeps_sharing_those_in_use()
+    {
+        t.AddResource("Texts/kept.txt", "kept");
+        t.AddResource("Texts/dropped.txt", "dropped");
+        var kept = Resources.Load<TextResource>("Texts/kept");
+        var dropped = LoadWeakly("Texts/dropped");
+
+        Assert.Equal(2, Resources.UnloadUnusedAssets());
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(dropped.TryGetTarget(out _));
+        Assert.Same(kept, Resources.Load<TextResource>("Texts/kept"));
+        Assert.Equal(1, Resources.UnloadUnusedAssets());
+        File.WriteAllText(ResourceFile("Texts/dropped.txt"), "read anew");
+        Assert.Equal("read anew", Resources.Load<TextResource>("Texts/dropped")?.Text);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void Resources_loaded_since_the_last_unload_stay_even_when_nothing_holds_them()
+    {
+        t.AddResource("Texts/fresh.txt", "fresh");
+        var fresh = LoadWeakly("Texts/fresh");
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+
+        Assert.True(fresh.TryGetTarget(out var loaded));
+        Assert.Same(loaded, Resources.Load<TextResource>("Texts/fresh"));
+    }
+
+    // In its own method, so that no local of the test keeps the resource alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<TextResource> LoadWeakly(string path) => new(Resources.Load<TextResource>(path)!);
+
+    [Fact]
     public void An_image_is_decoded_into_rgba_pixels_from_the_top_row()
     {
         // 2 × 2: red, green / blue, half-transparent white.

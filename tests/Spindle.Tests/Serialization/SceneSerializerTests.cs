@@ -190,4 +190,28 @@ public class SceneSerializerTests : IDisposable
         Assert.Contains("'Odd': Linker has no field 'gone'; ignored.", log.Messages(LogLevel.Warning));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("field 'target' of Linker could not be read: reference 99 names no object"));
     }
+
+    [Fact]
+    public void A_list_loses_only_the_element_that_cannot_be_read_and_a_lost_asset_is_logged_once()
+    {
+        t.AddResource("Broken.png", "not a png");
+        t.AddScene("Lists", """
+            { "scene": "Lists", "objects": [ { "id": 1, "name": "Thing", "components": [
+                { "id": 2, "type": "Spindle.Transform", "fields": {} },
+                { "id": 3, "type": "Spindle.Tests.Serialization.Linker", "fields": {
+                    "components": [ { "ref": 2 }, { "ref": 99 }, { "ref": 3 } ], "picture": { "asset": "Broken" } } } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        SceneManager.LoadScene("Lists");
+        t.Step();
+
+        var thing = EngineObject.FindFirstObjectOfType<Linker>()!;
+        Assert.Equal(new Component?[] { thing.Transform, null, thing }, thing.components);
+        Assert.Null(thing.picture);
+        Assert.Equal(
+            ["'Lists': element 1 (Component) could not be read and is left empty: reference 99 names no object of the file"],
+            log.Messages(LogLevel.Error).Where(m => m.StartsWith("'Lists'")));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("Broken"));
+    }
 }

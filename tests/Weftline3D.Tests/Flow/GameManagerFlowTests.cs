@@ -60,6 +60,37 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.False(GameManager.IsDuringSpecialLevel);
     }
 
+    [Theory]
+    [InlineData("0", "{ \"scene\": \"0\", \"objects\": [ { \"id\": 1, ")]
+    [InlineData("1", "\u0000\u0000\u0000\u0000")]
+    [InlineData("1", "{ \"scene\": \"1\", \"objects\": [ { \"id\": 1, \"name\": \"X\", \"layer\": 99 } ] }")]
+    public void A_level_whose_scene_cannot_be_read_is_reported_and_passed_over_for_the_next_in_the_order(string damaged, string content)
+    {
+        world.AddScene(damaged, content);
+
+        BootToFirstStart();
+        while (events.StartedLevels.Count() < 4) WinAndWaitForNextStart();
+
+        // 0, 10, 1, 2, 22 without the damaged one; only the levels won are counted.
+        Assert.Equal(new[] { 0, 10, 1, 2, 22 }.Where(id => id.ToString() != damaged).Take(4), events.StartedLevels);
+        Assert.Equal(3, GameManager.PlayedLevelCount.Value);
+        Assert.Single(world.Logs.Messages(LogLevel.Error), m => m.StartsWith($"Scene '{damaged}' could not be read"));
+        Assert.Single(world.Logs.Messages(LogLevel.Warning), m => m.StartsWith($"GameManager: level {damaged} cannot be read"));
+        Assert.Single(world.Logs.Messages(LogLevel.Info), m => m.StartsWith($"Analytics service event {GameManager.UnreadableLevelEvent}("));
+    }
+
+    [Fact]
+    public void With_no_level_scene_readable_the_game_says_so_once_and_stays()
+    {
+        foreach (var id in GameSettings.LevelOrder.Distinct()) world.AddScene(id.ToString(), "[]");
+
+        world.Boot();
+        world.Run(5);
+
+        Assert.Equal(0, events.Count(nameof(GameManager.OnLevelStarted)));
+        Assert.Single(world.Logs.Messages(LogLevel.Error), m => m == "GameManager: no level scene can be read; the game stays where it is.");
+    }
+
     [Fact]
     public void The_next_level_is_ready_in_the_background_while_the_won_level_stays_on_screen()
     {

@@ -3,17 +3,16 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
-/// version moves. Copies not drawn for a while (the objects of an unloaded scene) are released, except those
-/// of textures loaded by resource path: the resources keep those for the engine's life, and so does the GPU.</summary>
+/// version moves. Mesh copies not drawn for a while (the objects of an unloaded scene) are released; texture
+/// copies as <see cref="GpuTextureCache"/> decides.</summary>
 internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuTextureCache textures = new();
     private readonly HashSet<Mesh> refusedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> staleMeshes = [];
-    private readonly List<Texture> staleTextures = [];
     private int frame;
 
     /// <summary>raylib's 1 × 1 white texture, for untextured surfaces.</summary>
@@ -49,7 +48,7 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     public Texture2D GetTexture(Texture? texture)
     {
         if (texture is null) return White;
-        if (!textures.TryGetValue(texture, out var gpu))
+        if (!textures.TryGet(texture, out var gpu))
         {
             gpu = new GpuTexture(texture);
             textures.Add(texture, gpu);
@@ -66,14 +65,14 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
         frame++;
         if (frame % ReleaseAfterFrames != 0) return;
         ReleaseStale(meshes, staleMeshes);
-        ReleaseStale(textures, staleTextures);
+        statistics.CopiesReleased += textures.ReleaseUnused(frame, ReleaseAfterFrames);
     }
 
     private void ReleaseStale<TKey, TGpu>(Dictionary<TKey, TGpu> copies, List<TKey> scratch) where TKey : notnull where TGpu : IGpuCopy
     {
         scratch.Clear();
         foreach (var (key, gpu) in copies)
-            if (frame - gpu.LastUsedFrame > ReleaseAfterFrames && key is not Texture { ResourcePath: not null }) scratch.Add(key);
+            if (frame - gpu.LastUsedFrame > ReleaseAfterFrames) scratch.Add(key);
         foreach (var key in scratch)
         {
             copies[key].Dispose();
@@ -87,8 +86,7 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     public void Dispose()
     {
         foreach (var gpu in meshes.Values) gpu.Dispose();
-        foreach (var gpu in textures.Values) gpu.Dispose();
         meshes.Clear();
-        textures.Clear();
+        textures.Dispose();
     }
 }

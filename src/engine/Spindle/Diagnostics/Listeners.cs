@@ -4,6 +4,22 @@ namespace Spindle;
 /// listeners after it and the engine's own bookkeeping still run.</summary>
 internal static class Listeners
 {
+    public static void Raise(Action? listeners, string eventName)
+    {
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"A {eventName} listener threw: {e.Message}");
+            }
+        }
+    }
+
     public static void Raise<T>(Action<T>? listeners, T argument, string eventName)
     {
         if (listeners is null) return;

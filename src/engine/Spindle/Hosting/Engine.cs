@@ -70,7 +70,7 @@ public sealed class Engine : IDisposable
     internal RoutineScheduler Routines { get; }
     internal SceneLoader SceneLoader { get; }
     internal PhysicsWorld Physics { get; }
-    internal Dictionary<(string, Type), object> ResourceCache { get; } = [];
+    internal ResourceCache ResourceCache { get; } = new();
     internal SceneCatalog SceneCatalog => sceneCatalog ??= new SceneCatalog(Options.ContentRoot);
 
     /// <summary>Runs one frame in the documented order: input, scene loads, fixed steps, starts, updates,

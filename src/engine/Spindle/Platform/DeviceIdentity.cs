@@ -13,6 +13,7 @@ internal static class DeviceIdentity
         {
             if (File.Exists(path))
             {
+                DataFiles.TightenFile(path);
                 var stored = File.ReadAllText(path).Trim();
                 if (IsWellFormed(stored)) return stored;
                 Log.Warning($"The device id in '{path}' is malformed; a new one replaces it.");
@@ -35,19 +36,11 @@ internal static class DeviceIdentity
         return true;
     }
 
-    // Written like the preference file: a temporary file flushed to disk, then renamed into place.
     private static void Store(string path, string id)
     {
-        var temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(System.Text.Encoding.ASCII.GetBytes(id));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            DataFiles.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,8 @@ public interface IResourceLoader
 
     bool CanLoad(Type type);
 
-    /// <summary>Reads <paramref name="file"/>; <paramref name="resourcePath"/> is the path it was asked for.</summary>
-    object Load(string file, string resourcePath, Type type);
+    /// <summary>Reads <paramref name="file"/>; <paramref name="resourcePath"/> is the path it was asked for.
+    /// Throws when the file cannot be read; answers null when a resource it builds on could not be loaded,
+    /// which <see cref="Resources"/> has logged already.</summary>
+    object? Load(string file, string resourcePath, Type type);
 }

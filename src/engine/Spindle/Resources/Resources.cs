@@ -1,7 +1,9 @@
 namespace Spindle;
 
 /// <summary>Loads content by path under content/resources ("TargetShapes/3" finds TargetShapes/3.png).
-/// Each path and type is read once per engine; a missing or unreadable file is logged and answers null.</summary>
+/// Each path and type is read once and shared while it is in use; <see cref="UnloadUnusedAssets"/> lets go of
+/// what nothing uses any more. A missing file is logged and answers null; so is an unreadable one, logged
+/// once and not read again.</summary>
 public static class Resources
 {
     private static readonly List<IResourceLoader> Loaders = [new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader()];
@@ -27,18 +29,26 @@ public static class Resources
         ArgumentNullException.ThrowIfNull(type);
         var cache = Engine.Current.ResourceCache;
         var key = (path, type);
-        if (cache.TryGetValue(key, out var cached)) return cached;
+        if (cache.TryGet(key, out var cached)) return cached;
+        if (cache.IsUnreadable(key)) return null;
 
-        var loaded = LoadUncached(path, type);
-        if (loaded is not null) cache[key] = loaded;
+        var loaded = LoadUncached(path, type, out var unreadable);
+        if (loaded is not null) cache.Add(key, loaded);
+        else if (unreadable) cache.MarkUnreadable(key);
         return loaded;
     }
+
+    /// <summary>Stops holding the resources loaded so far: those that nothing else holds (a level's textures
+    /// once its scene is gone) are freed by the next garbage collection, and the backend then releases their
+    /// copies on the GPU. A resource loaded again after that is read anew. Returns the resources still known.</summary>
+    public static int UnloadUnusedAssets() => Engine.Current.ResourceCache.UnloadUnused();
 
     /// <summary>Whether a file exists for <paramref name="path"/> that some loader of <paramref name="type"/> reads.</summary>
     public static bool Exists(string path, Type type) => Find(path, type, out _, out _);
 
-    private static object? LoadUncached(string path, Type type)
+    private static object? LoadUncached(string path, Type type, out bool unreadable)
     {
+        unreadable = false;
         if (!Find(path, type, out var loader, out var file))
         {
             Log.Warning($"Resource '{path}' ({type.Name}) was not found.");
@@ -51,6 +61,7 @@ public static class Resources
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Resource '{path}' could not be read: {e.Message}");
+            unreadable = true;
             return null;
         }
     }

@@ -11,6 +11,8 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    public event Action<string, string>? SceneLoadFailed;
+
     public bool Exists(string name) => catalog().TryGetPath(name, out _);
 
     public void RequestLoad(string name, LoadSceneMode mode)
@@ -45,12 +47,13 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
             var operation = operations[i];
             if (operation.ReadScene is null)
             {
-                operation.ReadScene = Read(operation.SceneName);
+                operation.ReadScene = Read(operation.SceneName, out var reason);
                 if (operation.ReadScene is null)
                 {
                     operation.Error = $"Scene '{operation.SceneName}' could not be read; the current scenes are kept.";
                     operation.IsDone = true;
                     operations.RemoveAt(i--);
+                    Listeners.Raise(SceneLoadFailed, operation.SceneName, reason, "scene-load-failed");
                     continue;
                 }
                 operation.Progress = 0.9f;
@@ -69,14 +72,20 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         {
             var (name, mode) = pendingLoads[0];
             pendingLoads.RemoveAt(0);
-            var scene = Read(name);
+            var scene = Read(name, out var reason);
             if (scene is not null) Activate(scene, mode);
+            else Listeners.Raise(SceneLoadFailed, name, reason, "scene-load-failed");
         }
     }
 
-    private Scene? Read(string name)
+    private Scene? Read(string name, out string reason)
     {
-        if (!catalog().TryGetPath(name, out var path)) return null;
+        reason = "";
+        if (!catalog().TryGetPath(name, out var path))
+        {
+            reason = "the file is gone";
+            return null;
+        }
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
@@ -84,8 +93,9 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
             foreach (var root in SceneSerializer.Read(document.RootElement, name)) scene.Roots.Add(root);
             return scene;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
         {
+            reason = e.Message;
             Log.Error($"Scene '{name}' could not be read from '{path}': {e.Message}");
             return null;
         }

@@ -13,6 +13,14 @@ public static class SceneManager
         remove => Loader.SceneLoaded -= value;
     }
 
+    /// <summary>Raised with the scene's name and the reason when a scene file asked for could not be read
+    /// (damaged, unreadable, gone since the request); the current scenes stay. The error is logged already.</summary>
+    public static event Action<string, string>? SceneLoadFailed
+    {
+        add => Loader.SceneLoadFailed += value;
+        remove => Loader.SceneLoadFailed -= value;
+    }
+
     /// <summary>The scene new objects go to; the last scene loaded in single mode.</summary>
     public static Scene ActiveScene => Engine.Current.World.ActiveScene;
 

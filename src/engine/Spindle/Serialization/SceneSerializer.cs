@@ -441,7 +441,8 @@ public static class SceneSerializer
             if (e.TryGetProperty("asset", out var asset))
             {
                 var path = asset.GetString() ?? throw new JsonException("an asset reference needs a path");
-                return Resources.Load(path, type) ?? throw new JsonException($"resource '{path}' ({type.Name}) was not found");
+                // A resource missing or unreadable is logged by Resources and leaves the reference empty.
+                return Resources.Load(path, type);
             }
         }
 
@@ -453,14 +454,19 @@ public static class SceneSerializer
             var elementType = type.GetElementType()!;
             var array = Array.CreateInstance(elementType, e.GetArrayLength());
             var i = 0;
-            foreach (var item in e.EnumerateArray()) array.SetValue(ReadValue(item, elementType, context), i++);
+            foreach (var item in e.EnumerateArray())
+            {
+                array.SetValue(ReadElement(item, elementType, context, i), i);
+                i++;
+            }
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var elementType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, elementType, context));
+            var i = 0;
+            foreach (var item in e.EnumerateArray()) list.Add(ReadElement(item, elementType, context, i++));
             return list;
         }
         if (SerializedFields.IsRecord(type) && e.ValueKind == JsonValueKind.Object)
@@ -471,6 +477,22 @@ public static class SceneSerializer
             return record;
         }
         throw new NotSupportedException($"scene files cannot carry a {type.Name}");
+    }
+
+    /// <summary>An element of a list. One of objects that cannot be read is logged and left empty, so the
+    /// others stay; one of values fails the list, whose shape is then wrong.</summary>
+    private static object? ReadElement(JsonElement e, Type type, ReadContext context, int index)
+    {
+        if (type.IsValueType) return ReadValue(e, type, context);
+        try
+        {
+            return ReadValue(e, type, context);
+        }
+        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"'{context.SourceName}': element {index} ({type.Name}) could not be read and is left empty: {error.Message}");
+            return null;
+        }
     }
 
     private static float Float(JsonElement array, int index) =>

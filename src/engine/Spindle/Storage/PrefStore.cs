@@ -1,71 +1,154 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Spindle;
 
-/// <summary>The key-value preference file. Values live in memory; <see cref="Flush"/> writes the whole
-/// file atomically and durably (temporary file, flushed to disk, renamed over the old one), so a crash
-/// leaves either the old or the new file, never a torn one.</summary>
-internal sealed class PrefStore
+/// <summary>The key-value preference file. Values live in memory; <see cref="Flush"/> writes the whole file
+/// atomically and durably (<see cref="DataFiles.WriteAtomically"/>), and keeps the last good file beside it
+/// as "<see cref="FilePath"/>.bak". On opening, every readable entry is kept: an unreadable entry is set
+/// aside alone (logged with its key, its value taken from the last good file when that has it), and a file
+/// that cannot be read at all is set aside whole and replaced by the last good file. A failed write keeps the
+/// values in memory, is reported once through <see cref="WriteFailed"/> and is retried until it succeeds.</summary>
+internal sealed class PrefStore : IFrameHook
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private bool dirty;
+    /// <summary>Seconds (real time) before the first retry of a failed write; doubled up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 1;
 
-    private PrefStore(string path) => FilePath = path;
+    public const double MaxRetryDelay = 30;
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Engine engine;
+    // The bytes of the file as last read or written, when that file was whole: the next write keeps them as the backup.
+    private byte[]? lastGood;
+    private bool dirty;
+    private double retryDelay;
+    private double nextRetryTime;
+
+    private PrefStore(string path, Engine engine)
+    {
+        FilePath = path;
+        this.engine = engine;
+    }
 
     public string FilePath { get; }
 
-    /// <summary>Reads the file at <paramref name="path"/>. A missing file is an empty store; an unreadable
-    /// one is renamed aside with a logged error and the store starts empty.</summary>
-    public static PrefStore Open(string path)
+    public string BackupPath => FilePath + ".bak";
+
+    /// <summary>True from a failed write until a write succeeds.</summary>
+    public bool IsWriteFailing { get; private set; }
+
+    /// <summary>Raised when a write fails after the last one succeeded, with the reason.</summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Raised when a write succeeds after failing.</summary>
+    public event Action? WriteRecovered;
+
+    /// <summary>Reads the file at <paramref name="path"/>; a missing file is an empty store.</summary>
+    public static PrefStore Open(string path, Engine engine)
     {
-        var store = new PrefStore(path);
-        if (!File.Exists(path)) return store;
+        var store = new PrefStore(path, engine);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
-            foreach (var entry in document.RootElement.EnumerateObject()) store.values[entry.Name] = ReadEntry(entry.Value);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            store.values.Clear();
-            SetAside(path, e.Message);
-        }
-        return store;
-    }
-
-    private static object ReadEntry(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException("an entry is not an object");
-        if (e.TryGetProperty("int", out var i)) return i.GetInt32();
-        if (e.TryGetProperty("float", out var f)) return f.ValueKind == JsonValueKind.String ? NonFinite(f.GetString()) : f.GetSingle();
-        if (e.TryGetProperty("string", out var s)) return s.GetString() ?? throw new InvalidDataException("a string entry is empty");
-        throw new InvalidDataException("an entry has no int, float or string value");
-    }
-
-    // JSON has no number for NaN and the infinities; they are kept as their names.
-    private static float NonFinite(string? name) => name switch
-    {
-        "NaN" => float.NaN,
-        "Infinity" => float.PositiveInfinity,
-        "-Infinity" => float.NegativeInfinity,
-        _ => throw new InvalidDataException($"'{name}' is not a float"),
-    };
-
-    private static void SetAside(string path, string reason)
-    {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Error($"Preferences file '{path}' is unreadable ({reason}); it was set aside as '{aside}' and the preferences start empty.");
+            DataFiles.EnsureFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            DataFiles.TightenFile(path);
+            DataFiles.TightenFile(store.BackupPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be set aside ({e.Message}); the preferences start empty.");
+            Log.Error($"The preferences folder of '{path}' could not be prepared: {e.Message}");
+        }
+        store.Load();
+        return store;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        var unreadable = new List<PrefFile.Unreadable>();
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            PrefFile.Read(bytes, values, unreadable);
+            if (unreadable.Count == 0) lastGood = bytes;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // Nothing was read: a file unreadable as a whole fails before its first entry.
+            ReplaceUnreadableFile(e.Message);
+            return;
+        }
+        if (unreadable.Count > 0) SetAsideEntries(unreadable);
+    }
+
+    private void ReplaceUnreadableFile(string reason)
+    {
+        var aside = AsidePath();
+        string setAside;
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            setAside = $"it was set aside as '{aside}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            setAside = $"it could not be set aside ({e.Message})";
+        }
+        var backup = ReadBackup(out var backupBytes);
+        if (backup is null)
+        {
+            Log.Error($"Preferences file '{FilePath}' is unreadable ({reason}); {setAside} and the preferences start empty.");
+            return;
+        }
+        foreach (var (key, value) in backup) values[key] = value;
+        lastGood = backupBytes;
+        dirty = true;
+        Log.Error($"Preferences file '{FilePath}' is unreadable ({reason}); {setAside} and the last good file '{BackupPath}' is used ({values.Count} values).");
+    }
+
+    private void SetAsideEntries(List<PrefFile.Unreadable> unreadable)
+    {
+        var aside = AsidePath();
+        try
+        {
+            DataFiles.WriteAtomically(aside, PrefFile.WriteUnreadable(unreadable));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = $"nowhere ({e.Message})";
+        }
+        var backup = ReadBackup(out _);
+        foreach (var entry in unreadable)
+        {
+            var restored = backup is not null && backup.TryGetValue(entry.Key, out var value);
+            if (restored) values[entry.Key] = backup![entry.Key];
+            Log.Error($"Preference '{entry.Key}' in '{FilePath}' is unreadable ({entry.Reason}); it was set aside in '{aside}'" +
+                      (restored ? $" and its value from the last good file '{BackupPath}' is used." : " and the key starts afresh."));
+        }
+        dirty = true;
+    }
+
+    /// <summary>The values of the last good file, or none when there is no whole one.</summary>
+    private Dictionary<string, object>? ReadBackup(out byte[]? bytes)
+    {
+        bytes = null;
+        if (!File.Exists(BackupPath)) return null;
+        try
+        {
+            var read = File.ReadAllBytes(BackupPath);
+            var backup = new Dictionary<string, object>(StringComparer.Ordinal);
+            var unreadable = new List<PrefFile.Unreadable>();
+            PrefFile.Read(read, backup, unreadable);
+            if (unreadable.Count > 0) return null;
+            bytes = read;
+            return backup;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The last good preferences file '{BackupPath}' is unreadable too ({e.Message}).");
+            return null;
         }
     }
+
+    private string AsidePath() => $"{FilePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
 
     public bool TryGet<T>(string key, out T value)
     {
@@ -94,46 +177,49 @@ internal sealed class PrefStore
         values.Clear();
     }
 
-    /// <summary>Writes the store if it changed since the last flush. A failure is logged and the values stay in memory.</summary>
+    /// <summary>Writes the store if it changed since the last write: the file before it becomes the backup.
+    /// A failure is logged once, keeps the values in memory and is retried.</summary>
     public void Flush()
     {
         if (!dirty) return;
-        var temporary = FilePath + ".tmp";
+        var bytes = PrefFile.Write(values);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    WriteAll(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
-            dirty = false;
+            if (lastGood is not null && !lastGood.AsSpan().SequenceEqual(bytes)) DataFiles.WriteAtomically(BackupPath, lastGood);
+            DataFiles.WriteAtomically(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be written to '{FilePath}': {e.Message}");
+            Failed(e.Message.TrimEnd('.'));
+            return;
         }
+        lastGood = bytes;
+        dirty = false;
+        if (IsWriteFailing) Recovered();
     }
 
-    private void WriteAll(Utf8JsonWriter writer)
+    private void Failed(string reason)
     {
-        writer.WriteStartObject();
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        foreach (var key in keys)
-        {
-            writer.WriteStartObject(key);
-            switch (values[key])
-            {
-                case int i: writer.WriteNumber("int", i); break;
-                case float f when float.IsFinite(f): writer.WriteNumber("float", f); break;
-                case float f: writer.WriteString("float", f.ToString(CultureInfo.InvariantCulture)); break;
-                case string s: writer.WriteString("string", s); break;
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndObject();
+        retryDelay = IsWriteFailing ? Math.Min(retryDelay * 2, MaxRetryDelay) : FirstRetryDelay;
+        nextRetryTime = engine.TimeState.UnscaledTime + retryDelay;
+        if (IsWriteFailing) return;
+        IsWriteFailing = true;
+        engine.AddFrameHook(FrameStage.Tweens, this);
+        Log.Error($"Preferences could not be written to '{FilePath}': {reason}; the values are kept and the write is retried.");
+        Listeners.Raise(WriteFailed, reason, "prefs-write-failed");
+    }
+
+    private void Recovered()
+    {
+        IsWriteFailing = false;
+        engine.RemoveFrameHook(FrameStage.Tweens, this);
+        Log.Info($"Preferences are written to '{FilePath}' again.");
+        Listeners.Raise(WriteRecovered, "prefs-write-recovered");
+    }
+
+    /// <summary>While writes fail: retries the write when its time has come.</summary>
+    void IFrameHook.Run()
+    {
+        if (engine.TimeState.UnscaledTime >= nextRetryTime) Flush();
     }
 }

@@ -2,20 +2,40 @@ namespace Spindle;
 
 /// <summary>The preference store: int, float and string values by key, kept in "prefs.json" in the data
 /// directory. Writes stay in memory until <see cref="Flush"/> (also done when the program closes).
-/// Reading a key as another type than it holds answers the default.</summary>
+/// Reading a key as another type than it holds answers the default. A damaged file costs only what cannot
+/// be read (the last good file stands in); a failed write is retried and reported through
+/// <see cref="WriteFailed"/>.</summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
 
     private static PrefStore Store => Engine.Current.GetService(static engine =>
     {
-        var store = PrefStore.Open(Path.Combine(engine.Options.DataDirectory, FileName));
+        var store = PrefStore.Open(Path.Combine(engine.Options.DataDirectory, FileName), engine);
         engine.Quitting += store.Flush;
         return store;
     });
 
     /// <summary>The file the store reads and writes.</summary>
     public static string FilePath => Store.FilePath;
+
+    /// <summary>True from a failed write until a write succeeds; the values are kept in memory meanwhile.</summary>
+    public static bool IsWriteFailing => Store.IsWriteFailing;
+
+    /// <summary>Raised on the main thread when a write fails after the last one succeeded, with the reason.
+    /// The store retries the write (after 1 s, doubling up to 30 s) until it succeeds.</summary>
+    public static event Action<string>? WriteFailed
+    {
+        add => Store.WriteFailed += value;
+        remove => Store.WriteFailed -= value;
+    }
+
+    /// <summary>Raised when a write succeeds after failing.</summary>
+    public static event Action? WriteRecovered
+    {
+        add => Store.WriteRecovered += value;
+        remove => Store.WriteRecovered -= value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.TryGet<int>(Key(key), out var v) ? v : defaultValue;
 

@@ -12,9 +12,10 @@ internal sealed class SpriteLoader : IResourceLoader
 
     public bool CanLoad(Type type) => type == typeof(Sprite);
 
-    public object Load(string file, string resourcePath, Type type)
+    public object? Load(string file, string resourcePath, Type type)
     {
-        var texture = Resources.Load<Texture>(resourcePath) ?? throw new InvalidDataException($"'{file}' could not be read as a texture");
+        var texture = Resources.Load<Texture>(resourcePath);
+        if (texture is null) return null;
         var settingsFile = Path.ChangeExtension(file, ".sprite.json");
         if (!File.Exists(settingsFile)) return new Sprite(texture, resourcePath: resourcePath);
 

@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Numerics;
+using Spindle;
+using Spindle.UI;
+
+namespace Weftline3D;
+
+/// <summary>Tells the player, once each time saving starts to fail, that progress cannot be saved just now:
+/// a small strip at the top of the screen for <see cref="ShowSeconds"/> seconds, above the game's canvases.
+/// The preference store keeps the values and retries; the strip does not stop play.</summary>
+public sealed class ProgressNotice : Behaviour
+{
+    public const string ObjectName = "_ProgressNotice";
+    public const string Message = "Your progress can't be saved right now. The game keeps trying.";
+    public const float ShowSeconds = 5f;
+    private const int SortingOrder = 20000;
+    private static readonly Vector2 ReferenceResolution = new(450f, 975f);
+
+    private SceneObject? _strip;
+    private RoutineHandle? _hiding;
+
+    /// <summary>True while the strip is on screen.</summary>
+    public bool IsShowing => _strip is not null && _strip.ActiveSelf;
+
+    /// <summary>Puts the notice on its own canvas on an object that survives scene loads.</summary>
+    public static ProgressNotice Create()
+    {
+        var root = SceneObject.Create<RectTransform>(ObjectName);
+        DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.SortingOrder = SortingOrder;
+        return root.AddComponent<ProgressNotice>();
+    }
+
+    protected override void OnEnable()
+    {
+        Prefs.WriteFailed += Prefs_WriteFailed;
+        // Saving may have failed before the notice was there (during the boot scene).
+        if (Prefs.IsWriteFailing && _strip is null) Show();
+    }
+
+    protected override void OnDisable() => Prefs.WriteFailed -= Prefs_WriteFailed;
+
+    private void Prefs_WriteFailed(string reason) => Show();
+
+    private void Show()
+    {
+        _strip ??= BuildStrip();
+        _strip.SetActive(true);
+        _hiding?.Stop();
+        _hiding = StartRoutine(HideLater());
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSecondsRealtime(ShowSeconds);
+        _strip?.SetActive(false);
+    }
+
+    private SceneObject BuildStrip()
+    {
+        var strip = (RectTransform)SceneObject.Create<RectTransform>("Strip").Transform;
+        strip.SetParent(Transform, worldPositionStays: false);
+        strip.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(-24f, 56f));
+        var panel = strip.SceneObject.AddComponent<Image>();
+        panel.Color = new Color(0.12f, 0.12f, 0.14f, 0.92f);
+        panel.RaycastTarget = false;
+
+        var label = (RectTransform)SceneObject.Create<RectTransform>("Text").Transform;
+        label.SetParent(strip, worldPositionStays: false);
+        label.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-20f, -8f));
+        var text = label.SceneObject.AddComponent<Text>();
+        text.Content = Message;
+        text.FontSize = 16;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return strip.SceneObject;
+    }
+}
