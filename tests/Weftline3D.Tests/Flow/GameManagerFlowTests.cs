@@ -229,17 +229,23 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.Equal(10, GameManager.CurrentLevelId);
     }
 
-    [Fact]
-    public void A_level_without_a_scene_is_a_logged_error_and_the_game_stays_where_it_is()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_without_a_scene_is_a_logged_error_and_the_game_stays_where_it_is(bool special)
     {
         GameSettings.LevelOrder = [0, 777];
+        GameSettings.SpecialLevels = [777];
         BootToFirstStart();
 
-        Game.FinishLevel();
+        if (special) Game.LoadLevel(true, true, Game.StartLevel);
+        else Game.FinishLevel();
         world.Run(5);
 
         Assert.Contains("GameManager: level 777 has no scene named \"777\"; the game stays where it is.", world.Logs.Messages(LogLevel.Error));
         Assert.Equal("0", SceneManager.ActiveScene.Name);
+        Assert.Equal(0, GameManager.CurrentLevelId);
+        Assert.False(GameManager.IsDuringSpecialLevel);
         Assert.Empty(world.Logs.Messages(LogLevel.Exception));
     }
 
