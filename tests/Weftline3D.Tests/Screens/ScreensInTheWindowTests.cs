@@ -20,7 +20,7 @@ public sealed class ScreensInTheWindowTests
         using var game = new GameWindow("screens");
         var content = game.ContentRoot;
         var screenshots = game.Screenshots;
-        CopyLevels(content);
+        TestContent.CopyGeneratedLevels(content, Levels);
         var logs = game.Logs;
         Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
         var (window, id) = game.Open(60 * 60);
@@ -51,20 +51,6 @@ public sealed class ScreensInTheWindowTests
         // The rocking face fills about half of the box around it with yellow, whatever its features.
         Assert.True(win.Share(0.28, 0.72, 0.32, 0.53, IsYellow) > 0.3, "the emoji shows over the board");
         Assert.True(win.ConfettiColours() >= 4, "confetti of several colours is in the air");
-    }
-
-    private static void CopyLevels(string content)
-    {
-        foreach (var id in Levels)
-            File.Copy(Path.Combine(ContentLocator.Find(), "scenes", "levels", id + ".json"), Path.Combine(content, "scenes", id + ".json"));
-        var textures = Path.Combine(ContentLocator.Find(), "resources");
-        foreach (var folder in new[] { "CarpetTextures", "BoardTextures" })
-            foreach (var file in Directory.GetFiles(Path.Combine(textures, folder)))
-            {
-                var target = Path.Combine(content, "resources", folder, Path.GetFileName(file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target, overwrite: true);
-            }
     }
 
     private static Picture Shot(string folder, string name) => new(ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name)), ColorComponents.RedGreenBlue));

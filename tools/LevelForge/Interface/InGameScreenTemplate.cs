@@ -93,8 +93,8 @@ public static class InGameScreenTemplate
         var useHint = Ui.CandyButton("UseHintButton", place, sprites.Button, Palette.Yellow, null, null)
             .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
         Ui.Element("Icon", useHint.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(100f, 126f)).AddImage(sprites.Lamp, Color.White);
-        Ui.Element("Badge", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(78f, 78f)).AddImage(sprites.Disc, Palette.Red);
-        var count = Ui.Element("Text", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(78f, 70f)).AddText("3", 50, Color.White);
+        Ui.Element("Badge", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(74f, 74f)).AddImage(sprites.Disc, Palette.Red);
+        var count = Ui.Element("Text", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(70f, 64f)).AddText("3", 48, Color.White);
 
         var rewarded = Ui.CandyButton("RewardedHintButton", place, sprites.Button, Palette.Green, null, null)
             .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
