@@ -13,7 +13,11 @@ public class ApplicationTests : IDisposable
     {
         public readonly List<string> Opened = [];
 
-        public void Open(Uri url) => Opened.Add(url.AbsoluteUri);
+        public bool Open(Uri url)
+        {
+            Opened.Add(url.AbsoluteUri);
+            return true;
+        }
     }
 
     [Fact]
