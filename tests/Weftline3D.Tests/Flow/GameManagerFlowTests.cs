@@ -271,4 +271,26 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.False(world.Engine.IsDebugPaused);
         Assert.True(Time.ScaledTime > pausedAt);
     }
+
+    [Fact]
+    public void A_tap_made_while_paused_at_a_debug_break_is_dropped_not_replayed_on_resume()
+    {
+        world.PlayLevels(9001);
+        var carpet = EngineObject.FindObjectsOfType<Carpet>().Single();
+        Input.QueueKey(Key.Space, true);
+        world.Step();
+        Input.QueueKey(Key.Space, false);
+
+        world.Tap(carpet);
+        world.Step(5);
+        Input.QueueKey(Key.Space, true);
+        world.Step();
+        Input.QueueKey(Key.Space, false);
+        world.Step(5);
+
+        Assert.False(world.Engine.IsDebugPaused);
+        Assert.False(carpet.isUnrolled);
+        world.Tap(carpet);
+        Assert.True(carpet.isUnrolled);
+    }
 }
