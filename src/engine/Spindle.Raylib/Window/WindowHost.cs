@@ -156,6 +156,7 @@ public sealed class WindowHost : IDisposable
             Engine.RemoveFrameHook(FrameStage.Draw, pauseBanner);
         }
         renderer.Dispose();
+        input.Dispose();
         font.Dispose();
         RL.CloseWindow();
         if (open == this) open = null;
