@@ -1,6 +1,8 @@
 using Data;
 using Plugins.DebugConsole;
+using QuillGames.Timing;
 using Spindle;
+using UI;
 
 namespace Weftline3D;
 
@@ -67,13 +69,19 @@ public sealed class DebugOptions
         GameManager.Instance?.FinishLevel();
     }
 
-    /// <summary>Removes every key from the preference store and starts over from the first level, so that what
-    /// the screens show is the fresh store's, not the deleted one's.</summary>
+    /// <summary>Removes every key from the preference store; one fixed step later the first level starts anew,
+    /// so that what the screens show is the fresh store's, not the deleted one's.</summary>
     public void DeleteAll()
     {
         Prefs.DeleteAll();
-        Level = 0;
-        LoadLevel();
+        CoroutineManager.DoAfterFixedUpdate(StartOver);
+    }
+
+    private static void StartOver()
+    {
+        if (GameManager.Instance is not { } game) return;
+        CanvasManager.Instance?.GamePopupManager.Close<InGameScreen>();
+        game.LoadLevel(false, true, game.StartLevel);
     }
 
     /// <summary>Plays the buzz pattern with <see cref="Intensity"/>, <see cref="Sharpness"/> and

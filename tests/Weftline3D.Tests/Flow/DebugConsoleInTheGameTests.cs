@@ -3,6 +3,7 @@ using Plugins.DebugConsole;
 using Plugins.Haptics;
 using Spindle;
 using Spindle.UI;
+using UI;
 
 namespace Weftline3D.Tests.Flow;
 
@@ -89,7 +90,11 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         Assert.Equal(0, GameManager.PlayedLevelCount.Value);
         Assert.Equal(GameSettings.LevelOrder[0], GameManager.CurrentLevelId);
         Assert.Equal(Hint.StartingHints, Hint.HintCount.Value);
+        Assert.Equal("1", ScreenGameNumber());
     }
+
+    private static string ScreenGameNumber() =>
+        CanvasManager.Instance!.GamePopupManager.Get<InGameScreen>().GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Name == "Number").Content;
 
     [Fact]
     public void A_typed_level_position_and_load_level_bring_that_level_next()
