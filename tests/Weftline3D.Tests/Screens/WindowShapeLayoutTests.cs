@@ -44,6 +44,7 @@ public sealed class WindowShapeLayoutTests
         Assert.True(Inside(RectOf(screen, "Badge"), RectOf(screen, "UseHintButton")), "the badge lies on the hint button");
         var glyph = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.Name == "Haptic pulse");
         AssertPlaced("the haptic glyph", glyph.GetScreenRect(), window, board);
+        Assert.NotNull(glyph.GetComponent<Image>()!.Sprite);
 
         game.WinAndPlayOfferedSpecialLevel();
         screen = ScreenGame.Popups.Get<InGameScreen>();
