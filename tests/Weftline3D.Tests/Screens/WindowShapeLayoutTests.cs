@@ -45,6 +45,8 @@ public sealed class WindowShapeLayoutTests
         var glyph = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.Name == "Haptic pulse");
         AssertPlaced("the haptic glyph", glyph.GetScreenRect(), window, board);
         Assert.NotNull(glyph.GetComponent<Image>()!.Sprite);
+        foreach (var name in new[] { "SettingsButton", "UseHintButton", "HintBar" })
+            Assert.False(glyph.GetScreenRect().Overlaps(RectOf(screen, name)), $"the haptic glyph leaves {name} uncovered");
 
         game.WinAndPlayOfferedSpecialLevel();
         screen = ScreenGame.Popups.Get<InGameScreen>();
