@@ -25,6 +25,30 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_debug_break_shades_the_frozen_frame_and_says_how_to_resume()
+    {
+        var running = Path.Combine(test.Root, "out", "running.png");
+        var paused = Path.Combine(test.Root, "out", "paused.png");
+        test.Open(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = running }).Run(null);
+        test.Host!.Dispose();
+        test.Engine.DebugBreak();
+
+        test.Open(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = paused }).Run(null);
+
+        var before = Screenshot.Read(running);
+        var after = Screenshot.Read(paused);
+        var (r0, g0, b0) = before.At(20, 20);
+        var (r1, g1, b1) = after.At(20, 20);
+        Assert.True(r1 + g1 + b1 < (r0 + g0 + b0) * 0.7, "the frame is shaded");
+        var strip = new Rect(0, 140, 400, 20);
+        Assert.InRange(after.FractionUnlike(strip, new Color(20 / 255f, 20 / 255f, 24 / 255f)), 0.02, 0.6);
+        var lettering = 0;
+        for (var x = 0; x < 400; x++)
+            if (after.At(x, 150) is { R: > 200, G: > 200, B: > 200 }) lettering++;
+        Assert.True(lettering > 10, "the message is written across the strip");
+    }
+
+    [WindowFact]
     public void Window_opens_phone_shaped_and_the_screen_follows_it()
     {
         test.Open(new WindowOptions { Frames = 1 });

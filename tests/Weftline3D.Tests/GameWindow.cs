@@ -30,10 +30,14 @@ public sealed class GameWindow : IDisposable
     public LogCapture Logs { get; }
     public Engine Engine { get; }
 
-    /// <summary>Opens the window for at most <paramref name="frames"/> frames; returns its X id for xdotool.</summary>
-    public (WindowHost Host, string Window) Open(int frames)
+    /// <summary>Opens the window for at most <paramref name="frames"/> frames, of the given client size, saving its
+    /// last frame to <paramref name="lastFrameFile"/> when given; returns its X id for xdotool.</summary>
+    public (WindowHost Host, string Window) Open(int frames, int width = 450, int height = 975, string? lastFrameFile = null)
     {
-        var host = WindowHost.Open(Engine, new WindowOptions { Title = Title, Frames = frames, ScreenshotDirectory = DataDirectory });
+        var host = WindowHost.Open(Engine, new WindowOptions
+        {
+            Title = Title, Frames = frames, Width = width, Height = height, ScreenshotFile = lastFrameFile, ScreenshotDirectory = DataDirectory,
+        });
         return (host, XDoTool.FindWindow(Title));
     }
 

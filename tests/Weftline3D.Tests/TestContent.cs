@@ -33,6 +33,21 @@ public static class TestContent
 
     private static string SdkSettingsFile(string contentRoot) => Path.Combine(contentRoot, "resources", Settings.ResourceName + ".json");
 
+    /// <summary>Adds generated levels of the repository (replacing scenes of the same name) and the carpet and board textures they use.</summary>
+    public static void CopyGeneratedLevels(string contentRoot, params string[] ids)
+    {
+        foreach (var id in ids)
+            File.Copy(Path.Combine(ContentLocator.Find(), "scenes", "levels", id + ".json"), Path.Combine(contentRoot, "scenes", id + ".json"), overwrite: true);
+        var textures = Path.Combine(ContentLocator.Find(), "resources");
+        foreach (var folder in new[] { "CarpetTextures", "BoardTextures" })
+            foreach (var file in Directory.GetFiles(Path.Combine(textures, folder)))
+            {
+                var target = Path.Combine(contentRoot, "resources", folder, Path.GetFileName(file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
+    }
+
     private static void CopyInterface(string contentRoot)
     {
         var resources = Path.Combine(ContentLocator.Find(), "resources");

@@ -1,11 +1,14 @@
 namespace Weftline3D.Autoplay;
 
-/// <summary>Where a rolled carpet's roll lies: on the board right at its rolled edge, reaching a little
-/// into the footprint and a little beyond it, along the whole edge.</summary>
+/// <summary>Where a rolled carpet's roll lies: on its own footprint along the whole rolled edge, its outer
+/// side at the edge.</summary>
 public static class RollGeometry
 {
-    /// <summary>How far a roll reaches from its edge, each way.</summary>
-    public const float Reach = 0.35f;
+    /// <summary>How far a roll reaches from its edge into the footprint.</summary>
+    public const float Reach = 0.45f;
+
+    /// <summary>How far a roll may stand out past its edge (the outer winding's thickness).</summary>
+    public const float Overhang = 0.02f;
 
     /// <summary>Roughly the height of a roll's top above the carpet, where a tap on the roll aims.</summary>
     public const float Height = 0.2f;
@@ -15,9 +18,9 @@ public static class RollGeometry
         if (alongX)
         {
             var edge = atPositiveEdge ? footprint.MaxX : footprint.MinX;
-            return footprint with { MinX = edge - Reach, MaxX = edge + Reach };
+            return atPositiveEdge ? footprint with { MinX = edge - Reach, MaxX = edge + Overhang } : footprint with { MinX = edge - Overhang, MaxX = edge + Reach };
         }
         var z = atPositiveEdge ? footprint.MaxZ : footprint.MinZ;
-        return footprint with { MinZ = z - Reach, MaxZ = z + Reach };
+        return atPositiveEdge ? footprint with { MinZ = z - Reach, MaxZ = z + Overhang } : footprint with { MinZ = z - Overhang, MaxZ = z + Reach };
     }
 }

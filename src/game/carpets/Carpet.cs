@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MarketingThings;
 using QuillGames.Timing;
 using Spindle;
 using Spindle.Deformation;
@@ -138,6 +139,7 @@ public sealed partial class Carpet : Behaviour
         modifyObject = GetComponent<ModifierHost>()!;
         UnrolledMeshCollider.Mesh = modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh;
         ReadRollingAxis(bend.GizmoPosition);
+        MergeMarketingNeighbours();
         isPermanentlyUnrolled = false;
         isUnrolled = false;
         IsUnrollCompleted = false;
@@ -145,6 +147,14 @@ public sealed partial class Carpet : Behaviour
         UnrolledPos = Transform.Position;
         GlobalOverlapCarpets.Clear();
         bendAngle = bend.Angle;
+    }
+
+    // A marketing version of a level lists extra neighbours that its carpets must treat as overlapping.
+    private void MergeMarketingNeighbours()
+    {
+        if (FindFirstObjectOfType<MarketingLevelInitializer>(includeInactive: true) is null) return;
+        foreach (var neighbour in LocalOverlapCarpetsMarketing)
+            if (!LocalOverlapCarpets.Contains(neighbour)) LocalOverlapCarpets.Add(neighbour);
     }
 
     // The coordinate of largest magnitude; ties go to the later axis (y before x, z before either).

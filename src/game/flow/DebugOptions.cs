@@ -4,7 +4,9 @@ using Nexo.Analytics;
 using Nexo.Consent;
 using Nexo.CrossPromo;
 using Plugins.DebugConsole;
+using QuillGames.Timing;
 using Spindle;
+using UI;
 
 namespace Weftline3D;
 
@@ -14,8 +16,15 @@ public sealed class DebugOptions
     private const float UnitStep = 0.05f;
     private const float SecondsStep = 0.1f;
 
-    /// <summary>Target position in the level order for <see cref="LoadLevel"/>.</summary>
-    public int Level { get; set; }
+    private int? _level;
+
+    /// <summary>Target position in the level order for <see cref="LoadLevel"/>: the current position (one less
+    /// than the level number shown) until one is set.</summary>
+    public int Level
+    {
+        get => _level ?? GameManager.PlayedLevelCount.Value;
+        set => _level = value;
+    }
 
     public bool PlayInOrder
     {
@@ -42,7 +51,7 @@ public sealed class DebugOptions
     public void Register(DebugOptionsConsole console)
     {
         console.AddAction(nameof(NextLevel), NextLevel);
-        console.AddInt(nameof(Level), () => Level, value => Level = value);
+        console.AddInt(nameof(Level), () => Level, value => Level = value).Caption = "Level position (number shown − 1)";
         console.AddAction(nameof(LoadLevel), LoadLevel);
         console.AddBool(nameof(PlayInOrder), () => PlayInOrder, value => PlayInOrder = value);
         console.AddAction(nameof(DeleteAll), DeleteAll);
@@ -68,8 +77,20 @@ public sealed class DebugOptions
         GameManager.Instance?.FinishLevel();
     }
 
-    /// <summary>Removes every key from the preference store.</summary>
-    public void DeleteAll() => Prefs.DeleteAll();
+    /// <summary>Removes every key from the preference store; one fixed step later the first level starts anew,
+    /// so that what the screens show is the fresh store's, not the deleted one's.</summary>
+    public void DeleteAll()
+    {
+        Prefs.DeleteAll();
+        CoroutineManager.DoAfterFixedUpdate(StartOver);
+    }
+
+    private static void StartOver()
+    {
+        if (GameManager.Instance is not { } game) return;
+        CanvasManager.Instance?.GamePopupManager.Close<InGameScreen>();
+        game.LoadLevel(false, true, game.StartLevel);
+    }
 
     /// <summary>Plays the buzz pattern with <see cref="Intensity"/>, <see cref="Sharpness"/> and
     /// <see cref="Duration"/>, whatever the haptics setting.</summary>

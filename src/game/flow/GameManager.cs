@@ -162,14 +162,16 @@ public sealed class GameManager : Behaviour
             Log.Error("GameManager: LoadLevel needs Initialize to have run; nothing is loaded.");
             return;
         }
-        IsDuringSpecialLevel = loadSpecialLevel;
-        CurrentLevelId = loadSpecialLevel ? GetNextSpecialLevelId() : GetNextLevelId();
-        var sceneName = CurrentLevelId.ToString(CultureInfo.InvariantCulture);
+        var levelId = loadSpecialLevel ? GetNextSpecialLevelId() : GetNextLevelId();
+        var sceneName = levelId.ToString(CultureInfo.InvariantCulture);
         if (!SceneManager.Exists(sceneName))
         {
             Log.Error($"GameManager: level {sceneName} has no scene named \"{sceneName}\"; the game stays where it is.");
             return;
         }
+        // Only a load that goes ahead changes which level is current.
+        IsDuringSpecialLevel = loadSpecialLevel;
+        CurrentLevelId = levelId;
 
         if (useAsync)
         {

@@ -50,6 +50,8 @@ public sealed class HintBar : Behaviour
         GameManager.OnLevelFinished += OnLevelCompleted;
         GameManager.OnLevelStarted += OnLevelStarted;
         InitialializeParameters();
+        // Made anew for every level: it shows the steps stored so far, not its authored fill.
+        UpdateVisuals();
         // Created by a level start, too late to hear that event.
         OnLevelStarted();
     }

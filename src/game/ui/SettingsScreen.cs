@@ -16,6 +16,9 @@ public sealed class SettingsScreen : Popup<SettingsScreen>
     // The publisher's privacy-policy page: a setting of the build.
     [SerializeField] private string _privacyPolicyUrl = "";
 
+    // Shows the page's address where no browser could be started, so the player can still reach it.
+    [SerializeField] private Text? _privacyPolicyAddress = null;
+
     protected override void OnCreate() => SetAnimationStrategy(new SubtleAnimationStrategy(OpenDuration, CloseDuration, 1f));
 
     protected override void OnOpenBegan()
@@ -28,7 +31,13 @@ public sealed class SettingsScreen : Popup<SettingsScreen>
     /// <summary>Switches haptics; switching on confirms with one medium impact.</summary>
     public void OnVibrationToggleValueChanged(bool value) => VibrationController.Enabled = value;
 
-    public void OnPrivacyPolicyButtonClicked() => Application.OpenUrl(_privacyPolicyUrl);
+    public void OnPrivacyPolicyButtonClicked()
+    {
+        if (Application.OpenUrl(_privacyPolicyUrl)) return;
+        var address = _privacyPolicyAddress ?? throw new InvalidOperationException($"The settings screen '{Name}' has no privacy policy address text set.");
+        address.Content = $"Open in your browser: {_privacyPolicyUrl}";
+        address.SceneObject.SetActive(true);
+    }
 
     public void OnCloseButtonClicked() => Close(false);
 }

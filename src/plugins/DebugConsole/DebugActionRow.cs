@@ -8,7 +8,7 @@ internal sealed class DebugActionRow : DebugOptionRow
 {
     public DebugActionRow(Transform list, DebugAction action) : base(list, action)
     {
-        DebugConsoleWidgets.Button(Rect, "Run", Vector2.Zero, Vector2.One, action.Label, DebugConsoleWidgets.ButtonColor, FontSize, action.Run);
+        DebugConsoleWidgets.Button(Rect, "Run", Vector2.Zero, Vector2.One, action.Caption, DebugConsoleWidgets.ButtonColor, FontSize, action.Run);
     }
 
     public override void Refresh()

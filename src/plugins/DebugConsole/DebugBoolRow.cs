@@ -15,7 +15,7 @@ internal sealed class DebugBoolRow : DebugOptionRow
     public DebugBoolRow(Transform list, DebugBool option) : base(list, option)
     {
         this.option = option;
-        Label(option.Label, 0.7f);
+        Label(option.Caption, 0.7f);
         var box = DebugConsoleWidgets.Panel(Rect, "Toggle", new Vector2(0.86f, 0f), new Vector2(0.97f, 1f), DebugConsoleWidgets.FieldColor);
         var check = DebugConsoleWidgets.Panel(box.Transform, "Checkmark", new Vector2(0.22f), new Vector2(0.78f), CheckColor);
         check.RaycastTarget = false;

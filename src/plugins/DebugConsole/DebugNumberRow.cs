@@ -24,7 +24,7 @@ internal sealed class DebugNumberRow : DebugOptionRow
     public DebugNumberRow(Transform list, DebugNumber option, DebugConsoleOverlay overlay) : base(list, option)
     {
         this.option = option;
-        Label(option.Label, 0.45f);
+        Label(option.Caption, 0.45f);
         DebugConsoleWidgets.Button(Rect, "Step down", new Vector2(0.47f, 0f), new Vector2(0.58f, 1f), "\u2013", DebugConsoleWidgets.ButtonColor, FontSize, () =>
         {
             overlay.CancelEditing();

@@ -4,8 +4,9 @@ using Spindle.UI;
 
 namespace Plugins.Haptics;
 
-/// <summary>Shows the desktop's haptics on screen: the image on this object lights up and swells while a
-/// pulse of the <see cref="HapticDevice"/> plays, as strongly as the pulse, and is invisible between pulses.</summary>
+/// <summary>Shows the desktop's haptics on screen: the glyph (the sprite of the image on this object) lights
+/// up and swells while a pulse of the <see cref="HapticDevice"/> plays, as strongly as the pulse, and is
+/// invisible between pulses. Without a sprite it shows nothing: a bare flashing square reads as a glitch.</summary>
 public sealed class HapticPulseIndicator : Behaviour
 {
     // At full strength the dot is this much larger than its rest size.
@@ -20,6 +21,13 @@ public sealed class HapticPulseIndicator : Behaviour
         if (image is null)
         {
             Log.Error($"HapticPulseIndicator on '{Name}' needs an Image on its object; haptic pulses are not shown.");
+            return;
+        }
+        if (image.Sprite is null)
+        {
+            Log.Error($"HapticPulseIndicator on '{Name}' needs a glyph sprite on its Image; haptic pulses are not shown.");
+            image.Enabled = false;
+            image = null;
             return;
         }
         restColor = image.Color with { A = 1f };

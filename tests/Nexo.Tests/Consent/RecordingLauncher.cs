@@ -7,5 +7,9 @@ public sealed class RecordingLauncher : IUrlLauncher
 {
     public List<string> Opened { get; } = [];
 
-    public void Open(Uri url) => Opened.Add(url.ToString());
+    public bool Open(Uri url)
+    {
+        Opened.Add(url.ToString());
+        return true;
+    }
 }

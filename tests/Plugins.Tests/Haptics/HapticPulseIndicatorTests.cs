@@ -18,6 +18,7 @@ public sealed class HapticPulseIndicatorTests : IDisposable
         var pulse = SceneObject.Create<RectTransform>("Haptic pulse");
         pulse.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         dot = pulse.AddComponent<Image>();
+        dot.Sprite = new Sprite(new Texture(8, 8));
         dot.Color = new Color(1f, 0.5f, 0.2f);
         pulse.AddComponent<HapticPulseIndicator>();
     }
@@ -39,5 +40,22 @@ public sealed class HapticPulseIndicatorTests : IDisposable
         engine.Step(0.25);
         Assert.Equal(0f, dot.Color.A);
         Assert.Equal(1f, dot.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void An_image_without_a_glyph_never_flashes_a_bare_square()
+    {
+        var logs = new LogCapture();
+        var bare = SceneObject.Create<RectTransform>("Bare pulse");
+        var square = bare.AddComponent<Image>();
+        bare.AddComponent<HapticPulseIndicator>();
+
+        HapticDevice.Current.PlayContinuous(1f, 1f, 0.2f);
+        engine.Step(1.0 / 60.0);
+
+        Assert.False(square.Enabled);
+        Assert.Equal(1f, square.Transform.LocalScale.X);
+        Assert.Contains("HapticPulseIndicator on 'Bare pulse' needs a glyph sprite on its Image; haptic pulses are not shown.", logs.Messages(LogLevel.Error));
+        logs.Dispose();
     }
 }

@@ -171,7 +171,11 @@ public sealed class FullscreenAdTests : IDisposable
     {
         public List<string> Opened { get; } = [];
 
-        public void Open(Uri url) => Opened.Add(url.ToString());
+        public bool Open(Uri url)
+        {
+            Opened.Add(url.ToString());
+            return true;
+        }
     }
 
     private sealed class PressRecorder : IPointerRouter

@@ -13,7 +13,11 @@ public class ApplicationTests : IDisposable
     {
         public readonly List<string> Opened = [];
 
-        public void Open(Uri url) => Opened.Add(url.AbsoluteUri);
+        public bool Open(Uri url)
+        {
+            Opened.Add(url.AbsoluteUri);
+            return true;
+        }
     }
 
     [Fact]
@@ -102,14 +106,14 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_opener_is_a_logged_error_not_a_crash()
+    public void A_missing_opener_is_a_logged_error_and_a_false_answer_not_a_crash()
     {
         using var log = new LogCapture();
         var path = Environment.GetEnvironmentVariable("PATH");
         Environment.SetEnvironmentVariable("PATH", Path.Combine(t.Root, "empty"));
         try
         {
-            Assert.True(Application.OpenUrl("https://example.com/"));
+            Assert.False(Application.OpenUrl("https://example.com/"));
         }
         finally
         {

@@ -16,8 +16,9 @@ public static class CarpetBench
         camera.AddComponent<Camera>();
     }
 
-    /// <summary>A 4 × 3 carpet rolling along X, with the authored gizmo, open offset and bend angle, initialized.</summary>
-    public static Carpet Build(Vector3 gizmo, int openOffset = 1, float bendAngle = 900)
+    /// <summary>A 4 × 3 carpet rolling along X, with the authored gizmo, open offset, bend angle and marketing
+    /// neighbours, initialized.</summary>
+    public static Carpet Build(Vector3 gizmo, int openOffset = 1, float bendAngle = 900, IEnumerable<Carpet>? marketingNeighbours = null)
     {
         var carpetObject = new SceneObject("Built carpet");
         carpetObject.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(4, 3, 40, 2).Build();
@@ -32,6 +33,7 @@ public static class CarpetBench
         if (gizmo.X >= 0) bend.To = 0;
         else bend.From = 0;
         carpet.OpenOffset = openOffset;
+        carpet.LocalOverlapCarpetsMarketing.AddRange(marketingNeighbours ?? []);
         carpet.Initialize();
         return carpet;
     }

@@ -125,4 +125,24 @@ public sealed class CarpetGeometryTests : IDisposable
         Assert.Null(carpetObject.GetComponent<ModifierHost>());
         Assert.NotNull(carpetObject.GetComponent<MeshFilter>());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Marketing_neighbours_join_the_overlap_list_once_each_only_in_a_level_with_a_marketing_initializer(bool marketingLevel)
+    {
+        if (marketingLevel)
+        {
+            // Inactive: its restyling needs a board; only its presence in the scene counts here.
+            var initializer = new SceneObject("Marketing");
+            initializer.SetActive(false);
+            initializer.AddComponent<MarketingThings.MarketingLevelInitializer>();
+        }
+        var first = CarpetBench.Build(new Vector3(2, 0, 0));
+        var second = CarpetBench.Build(new Vector3(2, 0, 0));
+
+        var carpet = CarpetBench.Build(new Vector3(2, 0, 0), marketingNeighbours: [first, second, first]);
+
+        Assert.Equal(marketingLevel ? [carpet, first, second] : [carpet], carpet.LocalOverlapCarpets);
+    }
 }

@@ -2,6 +2,8 @@ using Data;
 using Plugins.DebugConsole;
 using Plugins.Haptics;
 using Spindle;
+using Spindle.UI;
+using UI;
 
 namespace Weftline3D.Tests.Flow;
 
@@ -49,6 +51,51 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         Assert.Equal(10, GameManager.CurrentLevelId);
         Assert.True(Console.IsOpen);
     }
+
+    [Fact]
+    public void The_rows_read_in_words_and_the_level_row_says_what_its_number_means()
+    {
+        screen.Press(Key.F1);
+
+        var captions = EngineObject.FindObjectsOfType<Text>().Where(t => t.Name is "Label" or "Caption" || t.Transform.Parent?.Name == "Run").Select(t => t.Content).ToList();
+        foreach (var caption in new[] { "Next level", "Level position (number shown − 1)", "Load level", "Play in order", "Delete all", "Coin amount", "Vibrate" })
+            Assert.Contains(caption, captions);
+        Assert.DoesNotContain("NextLevel", captions);
+    }
+
+    [Fact]
+    public void The_level_row_shows_the_current_position_until_a_position_is_typed()
+    {
+        var level = (DebugNumber<int>)Console.Find("Level")!;
+        Assert.Equal(0, level.Value);
+        screen.Press(Key.F1);
+        screen.Tap("NextLevel", "Run");
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Equal(1, level.Value);
+        screen.Enter("Level", "7");
+        Assert.Equal(7, level.Value);
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_store_and_starts_over_at_the_first_level_with_fresh_screens()
+    {
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, 6);
+        Prefs.SetInt(Hint.HintCountKey, 9);
+        screen.Press(Key.F1);
+
+        screen.Tap("DeleteAll", "Run");
+        Assert.False(Prefs.HasKey(Hint.HintCountKey));
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Equal(0, GameManager.PlayedLevelCount.Value);
+        Assert.Equal(GameSettings.LevelOrder[0], GameManager.CurrentLevelId);
+        Assert.Equal(Hint.StartingHints, Hint.HintCount.Value);
+        Assert.Equal("1", ScreenGameNumber());
+    }
+
+    private static string ScreenGameNumber() =>
+        CanvasManager.Instance!.GamePopupManager.Get<InGameScreen>().GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Name == "Number").Content;
 
     [Fact]
     public void A_typed_level_position_and_load_level_bring_that_level_next()

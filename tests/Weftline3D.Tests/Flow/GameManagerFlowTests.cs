@@ -260,17 +260,23 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.Equal(10, GameManager.CurrentLevelId);
     }
 
-    [Fact]
-    public void A_level_without_a_scene_is_a_logged_error_and_the_game_stays_where_it_is()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_without_a_scene_is_a_logged_error_and_the_game_stays_where_it_is(bool special)
     {
         GameSettings.LevelOrder = [0, 777];
+        GameSettings.SpecialLevels = [777];
         BootToFirstStart();
 
-        Game.FinishLevel();
+        if (special) Game.LoadLevel(true, true, Game.StartLevel);
+        else Game.FinishLevel();
         world.Run(5);
 
         Assert.Contains("GameManager: level 777 has no scene named \"777\"; the game stays where it is.", world.Logs.Messages(LogLevel.Error));
         Assert.Equal("0", SceneManager.ActiveScene.Name);
+        Assert.Equal(0, GameManager.CurrentLevelId);
+        Assert.False(GameManager.IsDuringSpecialLevel);
         Assert.Empty(world.Logs.Messages(LogLevel.Exception));
     }
 
@@ -295,5 +301,27 @@ public sealed class GameManagerFlowTests : IDisposable
 
         Assert.False(world.Engine.IsDebugPaused);
         Assert.True(Time.ScaledTime > pausedAt);
+    }
+
+    [Fact]
+    public void A_tap_made_while_paused_at_a_debug_break_is_dropped_not_replayed_on_resume()
+    {
+        world.PlayLevels(9001);
+        var carpet = EngineObject.FindObjectsOfType<Carpet>().Single();
+        Input.QueueKey(Key.Space, true);
+        world.Step();
+        Input.QueueKey(Key.Space, false);
+
+        world.Tap(carpet);
+        world.Step(5);
+        Input.QueueKey(Key.Space, true);
+        world.Step();
+        Input.QueueKey(Key.Space, false);
+        world.Step(5);
+
+        Assert.False(world.Engine.IsDebugPaused);
+        Assert.False(carpet.isUnrolled);
+        world.Tap(carpet);
+        Assert.True(carpet.isUnrolled);
     }
 }

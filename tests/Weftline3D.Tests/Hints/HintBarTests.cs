@@ -45,6 +45,18 @@ public sealed class HintBarTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void A_new_start_shows_the_stored_steps_on_the_bar(int stored)
+    {
+        Prefs.SetInt(HintBar.HintFillAmountKey, stored);
+
+        game.BootToFirstLevel();
+
+        Assert.Equal(stored * HintBar.FillPerStep, Bar.FillAmount, 1e-4f);
+    }
+
+    [Theory]
     [InlineData(14, 0.78f)]
     [InlineData(20, 1f)]
     public void The_fifteenth_step_empties_the_bar_and_sends_three_lamps_each_bringing_a_hint(int stored, float shownFill)
@@ -79,6 +91,7 @@ public sealed class HintBarTests : IDisposable
     [InlineData(true, 3)]
     public void A_passed_special_level_sends_the_lamps_a_skipped_one_nothing_and_neither_adds_a_step(bool skip, int hints)
     {
+        Prefs.SetInt(HintBar.HintFillAmountKey, 5);
         game.BootToSpecialLevel();
         Assert.False(Panel.ActiveSelf);
         var steps = HintBar.HintFillAmount.Value;
@@ -91,7 +104,9 @@ public sealed class HintBarTests : IDisposable
 
         Assert.False(GameManager.IsDuringSpecialLevel);
         Assert.True(Panel.ActiveSelf);
+        Assert.Equal(6, steps);
         Assert.Equal(steps, HintBar.HintFillAmount.Value);
+        Assert.Equal(steps * HintBar.FillPerStep, Bar.FillAmount, 1e-4f);
         Assert.Equal(hints, Hint.HintCount.Value);
         Assert.Equal(hints.ToString(), CountText);
     }

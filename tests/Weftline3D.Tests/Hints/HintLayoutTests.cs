@@ -1,4 +1,5 @@
 using System.Numerics;
+using LevelForge.Interface;
 using Spindle;
 using Spindle.UI;
 using UI;
@@ -9,8 +10,8 @@ namespace Weftline3D.Tests.Hints;
 public sealed class HintLayoutTests
 {
     // Where the interface layout puts the buttons and the count.
-    private static readonly Vector2 AuthoredButtonPosition = new(0f, 262f);
-    private static readonly Vector2 AuthoredTextPosition = new(0f, 6f);
+    private static readonly Vector2 AuthoredButtonPosition = InGameScreenTemplate.HintButtonPosition;
+    private static readonly Vector2 AuthoredTextPosition = InGameScreenTemplate.CountPosition;
 
     [Theory]
     [InlineData(450, 800, true)]

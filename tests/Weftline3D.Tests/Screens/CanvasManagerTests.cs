@@ -25,6 +25,25 @@ public sealed class CanvasManagerTests : IDisposable
         Assert.True(ScreenGame.Popups.CurrentPopup!.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Settings_opened_while_the_last_carpet_unrolls_close_with_the_level_and_the_next_level_gets_its_own_screen()
+    {
+        game.World.PlayLevels(9001, 9002);
+        var carpet = EngineObject.FindObjectsOfType<Carpet>().Single();
+
+        game.World.Tap(carpet);
+        game.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton"));
+        Assert.True(Showing<SettingsScreen>());
+        game.WaitForLevelStart(2);
+
+        Assert.Equal("9002", SceneManager.ActiveScene.Name);
+        Assert.True(Showing<InGameScreen>());
+        Assert.Throws<InvalidOperationException>(() => ScreenGame.Popups.Get<SettingsScreen>());
+        var screen = ScreenGame.Popups.Get<InGameScreen>();
+        Assert.True(screen.SceneObject.ActiveInHierarchy);
+        Assert.Equal("2", ScreenGame.Find<Spindle.UI.Text>(screen, "Number").Content);
+    }
+
     [Theory]
     [InlineData(false, CanvasManager.WinScreenDuration)]
     [InlineData(true, CanvasManager.SkippedWinScreenDuration)]

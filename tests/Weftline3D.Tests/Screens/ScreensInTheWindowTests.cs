@@ -20,7 +20,7 @@ public sealed class ScreensInTheWindowTests
         using var game = new GameWindow("screens");
         var content = game.ContentRoot;
         var screenshots = game.Screenshots;
-        CopyLevels(content);
+        TestContent.CopyGeneratedLevels(content, Levels);
         var logs = game.Logs;
         Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
         var (window, id) = game.Open(60 * 60);
@@ -38,10 +38,10 @@ public sealed class ScreensInTheWindowTests
         var settings = Shot(screenshots, ScreenTour.SettingsShot);
         var win = Shot(screenshots, ScreenTour.WinShot);
 
-        // The orange level pill at the top, the book's teal cover under it, the yellow hint button below the board.
-        Assert.True(inGame.Share(0.35, 0.65, 0.01, 0.07, IsOrange) > 0.5, "the level number's pill shows at the top");
-        Assert.True(inGame.Share(0.36, 0.40, 0.08, 0.22, IsTeal) > 0.3, "the book's cover shows under it");
-        Assert.True(inGame.Share(0.43, 0.57, 0.87, 0.93, IsYellow) > 0.5, "the hint button shows under the board");
+        // The orange level pill under the settings button, the book's teal cover beside it, the yellow hint button below the board.
+        Assert.True(inGame.Share(0.05, 0.25, 0.10, 0.14, IsOrange) > 0.5, "the level number's pill shows at the top left");
+        Assert.True(inGame.Share(0.37, 0.41, 0.03, 0.15, IsTeal) > 0.3, "the book's cover shows at the top");
+        Assert.True(inGame.Share(0.07, 0.19, 0.87, 0.89, IsYellow) > 0.5, "the hint button shows under the board");
         // The cream dialog in the middle over the shaded game, with the switch on and the blue privacy button.
         Assert.True(settings.Share(0.15, 0.85, 0.56, 0.60, IsCream) > 0.7, "the settings dialog shows in the middle");
         Assert.True(settings.Share(0.6, 0.9, 0.39, 0.44, IsGreen) > 0.05, "the vibration switch shows on");
@@ -51,20 +51,6 @@ public sealed class ScreensInTheWindowTests
         // The rocking face fills about half of the box around it with yellow, whatever its features.
         Assert.True(win.Share(0.28, 0.72, 0.32, 0.53, IsYellow) > 0.3, "the emoji shows over the board");
         Assert.True(win.ConfettiColours() >= 4, "confetti of several colours is in the air");
-    }
-
-    private static void CopyLevels(string content)
-    {
-        foreach (var id in Levels)
-            File.Copy(Path.Combine(ContentLocator.Find(), "scenes", "levels", id + ".json"), Path.Combine(content, "scenes", id + ".json"));
-        var textures = Path.Combine(ContentLocator.Find(), "resources");
-        foreach (var folder in new[] { "CarpetTextures", "BoardTextures" })
-            foreach (var file in Directory.GetFiles(Path.Combine(textures, folder)))
-            {
-                var target = Path.Combine(content, "resources", folder, Path.GetFileName(file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target, overwrite: true);
-            }
     }
 
     private static Picture Shot(string folder, string name) => new(ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name)), ColorComponents.RedGreenBlue));

@@ -19,7 +19,13 @@ public sealed class SettingsScreenTests : IDisposable
     {
         public readonly List<string> Opened = [];
 
-        public void Open(Uri url) => Opened.Add(url.AbsoluteUri);
+        public bool BrowserStarts { get; set; } = true;
+
+        public bool Open(Uri url)
+        {
+            Opened.Add(url.AbsoluteUri);
+            return BrowserStarts;
+        }
     }
 
     private static Toggle Switch => ScreenGame.Find<Toggle>(Settings, "VibrationToggle");
@@ -67,14 +73,21 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Single(HapticDevice.Current.Pulses);
     }
 
-    [Fact]
-    public void The_privacy_button_opens_the_publisher_s_page_in_the_browser()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_privacy_button_opens_the_publisher_s_page_in_the_browser_or_shows_its_address_when_none_starts(bool browserStarts)
     {
+        browser.BrowserStarts = browserStarts;
         OpenSettings();
+        var address = ScreenGame.Find<Text>(Settings, "PrivacyAddress");
+        Assert.False(address.SceneObject.ActiveInHierarchy);
 
         game.Tap(ScreenGame.Find<Button>(Settings, "PrivacyButton"));
 
         Assert.Equal(["https://nexo.example/privacy-policy"], browser.Opened);
+        Assert.Equal(!browserStarts, address.SceneObject.ActiveInHierarchy);
+        if (!browserStarts) Assert.Contains("https://nexo.example/privacy-policy", address.Content);
     }
 
     [Fact]

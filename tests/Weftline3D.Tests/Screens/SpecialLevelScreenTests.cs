@@ -37,6 +37,25 @@ public sealed class SpecialLevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_offer_shows_the_special_book_with_a_picture_on_its_page_not_a_blank_one()
+    {
+        game.BootToTenthLevel();
+        ScreenGame.Game.FinishLevel();
+        game.World.RunUntil(() => ScreenGame.Popups.CurrentPopup is SpecialLevelScreen);
+
+        var picture = ScreenGame.Find<Spindle.UI.Image>(ScreenGame.Popups.Get<SpecialLevelScreen>(), "Picture").Sprite!.Texture;
+        // The page is the book's window, a little over a third across and down the picture.
+        var colours = new HashSet<Color>();
+        for (var y = picture.Height * 25 / 100; y < picture.Height * 65 / 100; y += 4)
+            for (var x = picture.Width * 30 / 100; x < picture.Width * 70 / 100; x += 4)
+            {
+                var c = picture.GetPixel(x, y);
+                colours.Add(new Color(MathF.Round(c.R * 8) / 8, MathF.Round(c.G * 8) / 8, MathF.Round(c.B * 8) / 8));
+            }
+        Assert.True(colours.Count >= 4, $"the page shows {colours.Count} colours");
+    }
+
+    [Fact]
     public void The_close_button_appears_two_seconds_after_the_opening_has_finished()
     {
         game.BootToTenthLevel();

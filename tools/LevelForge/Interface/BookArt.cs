@@ -24,6 +24,18 @@ public static class BookArt
 
     public static SpritePicture Special() => Book(Palette.Hex("#8E5DE8"), Palette.Hex("#46278E"), stars: true);
 
+    /// <summary>The special book as the offer shows it: its picture still a secret, a gold star under sparkles.</summary>
+    public static SpritePicture Offer()
+    {
+        var picture = Special();
+        var middle = (WindowMin + WindowMax) / 2f;
+        picture.Fill(Box(WindowMin, WindowMax, 6), Paints.Radial(middle, 190, Palette.Hex("#B89AF4"), Palette.Hex("#5B36B0")));
+        picture.Fill(Star(middle + new Vector2(0, 6), 84, 0.45f, rounding: 6), Paints.Linear(middle - new Vector2(0, 84), middle + new Vector2(0, 84), Palette.Yellow.Lighter(0.3f), Palette.Gold));
+        foreach (var (x, y, r) in new[] { (-86f, -118f, 16f), (92f, -96f, 12f), (-96f, 104f, 11f), (86f, 120f, 15f), (0f, -134f, 9f) })
+            picture.Fill(Star(middle + new Vector2(x, y), r, 0.4f, rounding: 1.5f), Palette.Yellow.WithAlpha(0.9f));
+        return picture;
+    }
+
     private static SpritePicture Book(Color light, Color dark, bool stars)
     {
         var picture = new SpritePicture(Width, Height);

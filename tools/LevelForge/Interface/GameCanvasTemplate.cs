@@ -16,9 +16,10 @@ public static class GameCanvasTemplate
 
     public static readonly Vector2 ReferenceResolution = new(1242f, 2688f);
 
-    /// <summary>The book hangs from the level number: its top edge this far below the screen's top.</summary>
-    public static readonly Vector2 BookPosition = new(0f, -160f);
-    public static readonly Vector2 BookSize = new(384f, 480f);
+    /// <summary>The book takes the top's middle, beside the level number: its top edge this far below the
+    /// screen's top, its foot above the highest board edge of any level on any screen.</summary>
+    public static readonly Vector2 BookPosition = new(0f, -30f);
+    public static readonly Vector2 BookSize = new(352f, 440f);
 
     public static SceneObject Build(Transform holder, InterfaceSprites sprites, IReadOnlyList<SceneObject> popups)
     {

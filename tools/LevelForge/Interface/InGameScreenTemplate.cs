@@ -6,18 +6,38 @@ using Weftline3D;
 
 namespace LevelForge.Interface;
 
-/// <summary>The in-game screen: the settings button and the level number along the top, and at the
-/// bottom the hint panel (the use-hint and rewarded-hint buttons, the lamp bar and its lamps, laid out
-/// for the hint system) with the special level's skip button in the use-hint button's place.</summary>
+/// <summary>The in-game screen: the settings button and, under it, the level number in the top-left corner
+/// (the target book takes the top's middle), and the hint panel (the use-hint and rewarded-hint buttons, the
+/// lamp bar and its lamps, laid out for the hint system) with the special level's skip button in the use-hint
+/// button's place. The hint buttons sit at the bottom left on tall screens and in the top-right corner on
+/// wide ones, the two free corners beside the board whatever its shape.</summary>
 public static class InGameScreenTemplate
 {
     public const string Path = InterfaceFolders.Popups + "/InGameScreen";
 
-    /// <summary>Where the use-hint button (and, on special levels, the skip button) sits: above the bottom edge's middle.</summary>
-    public static readonly Vector2 HintButtonPosition = new(0f, 262f);
+    /// <summary>The middle of the hint buttons on wide screens, from the bottom edge's middle: in the top band
+    /// right of the book, far enough in that the skip button fits at a width / height of 0.56.</summary>
+    public static readonly Vector2 WideScreenButtonCentre = new(562f, 2400f);
 
-    /// <summary>Where the lamps rest, on the bar's goal lamp, from the bottom edge's middle.</summary>
-    private static readonly Vector2 LampRestPosition = new(314f, 86f);
+    /// <summary>The hint buttons' (and the skip button's) place on other screens, measured like
+    /// <see cref="Hint.WideScreenButtonPosition"/>: in the bottom band, left of the lamp bar.</summary>
+    public static readonly Vector2 HintButtonPosition = new(-387f, -145.6f);
+
+    /// <summary>The count sits in its badge at the foot of the use-hint button, measured from the button's
+    /// bottom-right corner; the width puts it in the middle.</summary>
+    public static Vector2 CountPosition => Hint.WideScreenTextPosition;
+    public static readonly Vector2 HintButtonSize = new(-2f * Hint.WideScreenTextPosition.X, 236f);
+
+    /// <summary>The lamps fly in a frame scaled so that both of their targets are the hint button's places.</summary>
+    public static float LampFrameScale =>
+        (WideScreenButtonCentre.Y - (ButtonPlaceOrigin + HintButtonPosition).Y) / (HintBar.WideScreenLampTarget.Y - HintBar.LampTarget.Y);
+
+    // The point the hint buttons' places are measured from: the wide-screen place is its offset from it.
+    private static Vector2 ButtonPlaceOrigin => WideScreenButtonCentre - Hint.WideScreenButtonPosition;
+
+    private static readonly Vector2 BarPosition = new(40f, 78f);
+    private static readonly Vector2 BarSize = new(600f, 60f);
+    private static readonly Vector2 GoalOffset = new(BarSize.X / 2f + 44f, 8f);
 
     public static SceneObject Build(Transform holder, InterfaceSprites sprites)
     {
@@ -29,19 +49,19 @@ public static class InGameScreenTemplate
             .Place(Ui.TopLeft, new Vector2(120f, -122f), new Vector2(160f, 170f));
         Ui.Element("Icon", settings.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(98f, 98f)).AddImage(sprites.Gear, Color.White);
 
-        var levelPanel = Ui.Element("LevelNoPanel", root.Transform).Place(Ui.TopCenter, new Vector2(0f, -118f), new Vector2(380f, 172f));
+        var levelPanel = Ui.Element("LevelNoPanel", root.Transform).Place(Ui.TopLeft, new Vector2(190f, -318f), new Vector2(300f, 160f));
         levelPanel.AddImage(sprites.Button, Palette.Orange);
-        Ui.Element("Caption", levelPanel.Transform).Place(Ui.Middle, new Vector2(0f, 40f), new Vector2(360f, 56f))
-            .AddText("LEVEL", 42, Color.White.WithAlpha(0.9f));
-        var number = Ui.Element("Number", levelPanel.Transform).Place(Ui.Middle, new Vector2(0f, -14f), new Vector2(360f, 100f))
-            .AddText("1", 86, Color.White);
+        Ui.Element("Caption", levelPanel.Transform).Place(Ui.Middle, new Vector2(0f, 38f), new Vector2(280f, 50f))
+            .AddText("LEVEL", 38, Color.White.WithAlpha(0.9f));
+        var number = Ui.Element("Number", levelPanel.Transform).Place(Ui.Middle, new Vector2(0f, -14f), new Vector2(280f, 92f))
+            .AddText("1", 78, Color.White);
 
         var useHint = BuildHintPanel(root.Transform, sprites);
 
-        var skip = Ui.CandyButton("SkipButton", root.Transform, sprites.Button, Palette.Purple, screen, nameof(InGameScreen.OnSkipButtonClicked))
-            .Place(Ui.BottomCenter, HintButtonPosition, new Vector2(400f, 180f));
-        Ui.Element("Label", skip.Transform).Place(Ui.Middle, new Vector2(-50f, 8f), new Vector2(240f, 110f)).AddShadowedText("SKIP", 76, Color.White);
-        Ui.Element("Icon", skip.Transform).Place(Ui.Middle, new Vector2(110f, 8f), new Vector2(96f, 96f)).AddImage(sprites.Skip, Color.White);
+        var skip = Ui.CandyButton("SkipButton", ButtonPlace("SkipPlace", root.Transform).Transform, sprites.Button, Palette.Purple, screen, nameof(InGameScreen.OnSkipButtonClicked))
+            .Place(Ui.Middle, HintButtonPosition, new Vector2(260f, 150f));
+        Ui.Element("Label", skip.Transform).Place(Ui.Middle, new Vector2(-38f, 8f), new Vector2(160f, 90f)).AddShadowedText("SKIP", 60, Color.White);
+        Ui.Element("Icon", skip.Transform).Place(Ui.Middle, new Vector2(76f, 8f), new Vector2(74f, 74f)).AddImage(sprites.Skip, Color.White);
         skip.SetActive(false);
 
         screen.Set("_levelNumberText", number)
@@ -51,12 +71,16 @@ public static class InGameScreenTemplate
         return root;
     }
 
+    /// <summary>A point-sized element at <see cref="ButtonPlaceOrigin"/>, the parent of buttons that take the hint buttons' places.</summary>
+    private static SceneObject ButtonPlace(string name, Transform parent) =>
+        Ui.Element(name, parent).Place(Ui.BottomCenter, ButtonPlaceOrigin, Vector2.Zero);
+
     /// <summary>The hint panel's layout; the hint system brings its behaviour. Returns the use-hint button.</summary>
     private static SceneObject BuildHintPanel(Transform parent, InterfaceSprites sprites)
     {
         var panel = Ui.Element("HintPanel", parent).Stretch();
 
-        var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, new Vector2(-30f, 78f), new Vector2(600f, 60f));
+        var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, BarPosition, BarSize);
         bar.AddImage(sprites.BarTrack, Color.White);
         var fill = Ui.Element("Fill", bar.Transform).Stretch(4f).AddImage(sprites.BarFill, Color.White);
         bar.AddComponent<HintVisualController>();
@@ -65,26 +89,30 @@ public static class InGameScreenTemplate
         fill.FillAmount = 0f;
         Ui.Element("Goal", bar.Transform).Place(Ui.MiddleRight, new Vector2(44f, 8f), new Vector2(104f, 130f)).AddImage(sprites.Lamp, Color.White);
 
-        var useHint = Ui.CandyButton("UseHintButton", panel.Transform, sprites.Button, Palette.Yellow, null, null)
-            .Place(Ui.BottomCenter, HintButtonPosition, new Vector2(230f, 250f));
-        Ui.Element("Icon", useHint.Transform).Place(Ui.Middle, new Vector2(0f, 14f), new Vector2(116f, 145f)).AddImage(sprites.Lamp, Color.White);
-        var badge = Ui.Element("Count", useHint.Transform).Place(Ui.TopRight, new Vector2(-8f, -12f), new Vector2(96f, 106f));
-        badge.AddImage(sprites.Disc, Palette.Red);
-        var count = Ui.Element("Text", badge.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(92f, 84f)).AddText("3", 58, Color.White);
+        var place = ButtonPlace("HintPlace", panel.Transform).Transform;
+        var useHint = Ui.CandyButton("UseHintButton", place, sprites.Button, Palette.Yellow, null, null)
+            .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
+        Ui.Element("Icon", useHint.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(100f, 126f)).AddImage(sprites.Lamp, Color.White);
+        Ui.Element("Badge", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(74f, 74f)).AddImage(sprites.Disc, Palette.Red);
+        var count = Ui.Element("Text", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(70f, 64f)).AddText("3", 48, Color.White);
 
-        var rewarded = Ui.CandyButton("RewardedHintButton", panel.Transform, sprites.Button, Palette.Green, null, null)
-            .Place(Ui.BottomCenter, HintButtonPosition, new Vector2(230f, 250f));
-        Ui.Element("Icon", rewarded.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(124f, 124f)).AddImage(sprites.Advert, Color.White);
-        Ui.Element("Label", rewarded.Transform).Place(Ui.Middle, new Vector2(0f, -54f), new Vector2(210f, 76f)).AddShadowedText("+3", 60, Color.White);
+        var rewarded = Ui.CandyButton("RewardedHintButton", place, sprites.Button, Palette.Green, null, null)
+            .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
+        Ui.Element("Icon", rewarded.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(110f, 110f)).AddImage(sprites.Advert, Color.White);
+        Ui.Element("Label", rewarded.Transform).Place(Ui.BottomCenter, new Vector2(0f, 44f), new Vector2(190f, 70f)).AddShadowedText("+3", 54, Color.White);
         rewarded.SetActive(false);
 
-        // The lamps fly to a fixed point of their parent: its top-left corner sits where that point is the use-hint button.
-        var lampsOrigin = HintButtonPosition - HintBar.LampTarget;
+        // The lamps fly to fixed points of their frame: scaled and placed so that those points are the
+        // use-hint button's two places.
+        var scale = LampFrameScale;
+        var lampsOrigin = ButtonPlaceOrigin + HintButtonPosition - scale * HintBar.LampTarget;
         var bulbs = Ui.Element("Bulbs", panel.Transform).Place(Ui.BottomCenter, lampsOrigin, GameCanvasTemplate.ReferenceResolution, pivot: Ui.TopLeft);
+        bulbs.Transform.LocalScale = new Vector3(scale);
+        var lampRest = (BarPosition + GoalOffset - lampsOrigin) / scale;
         var lamps = new List<Image>();
         for (var i = 0; i < HintBar.LampsPerGrant; i++)
         {
-            var bulb = Ui.Element("Bulb", bulbs.Transform).Place(Ui.TopLeft, LampRestPosition - lampsOrigin, new Vector2(80f, 100f));
+            var bulb = Ui.Element("Bulb", bulbs.Transform).Place(Ui.TopLeft, lampRest, new Vector2(80f, 100f) / scale);
             lamps.Add(bulb.AddImage(sprites.Lamp, Color.White));
             bulb.SetActive(false);
         }

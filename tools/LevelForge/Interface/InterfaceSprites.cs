@@ -33,6 +33,7 @@ public sealed class InterfaceSprites
         Logo = Add("Logo", DecorArt.Logo());
         Book = Add("Book", BookArt.Regular());
         SpecialBook = Add("SpecialBook", BookArt.Special());
+        SpecialOffer = Add("SpecialOffer", BookArt.Offer());
         Emojis = EmojiArt.All.Select(emoji => Add("Emoji" + emoji.Name, emoji.Paint())).ToArray();
     }
 
@@ -62,6 +63,7 @@ public sealed class InterfaceSprites
     public Sprite Logo { get; }
     public Sprite Book { get; }
     public Sprite SpecialBook { get; }
+    public Sprite SpecialOffer { get; }
     public IReadOnlyList<Sprite> Emojis { get; }
 
     private Sprite Add(string name, SpritePicture picture, System.Numerics.Vector4 border = default)

@@ -50,10 +50,15 @@ public static class SettingsScreenTemplate
         Ui.Element("Icon", privacy.Transform).Place(Ui.MiddleLeft, new Vector2(110f, 8f), new Vector2(100f, 100f)).AddImage(sprites.Shield, Color.White);
         Ui.Element("Label", privacy.Transform).Place(Ui.Middle, new Vector2(50f, 8f), new Vector2(560f, 110f)).AddShadowedText("Privacy Policy", 66, Color.White);
 
+        var address = Ui.Element("PrivacyAddress", root.Transform).Place(Ui.TopCenter, new Vector2(0f, -760f), new Vector2(940f, 120f))
+            .AddText("", 38, Palette.Ink);
+        address.Wrap = true;
+        address.SceneObject.SetActive(false);
+
         Ui.Element("Footer", root.Transform).Place(Ui.BottomCenter, new Vector2(0f, 110f), new Vector2(900f, 80f))
             .AddText("Thank you for playing!", 50, Palette.InkSoft);
 
-        screen.Set("_vibrationToggle", toggle);
+        screen.Set("_vibrationToggle", toggle).Set("_privacyPolicyAddress", address);
         return root;
     }
 

@@ -28,7 +28,7 @@ public static class SpecialLevelScreenTemplate
 
         var book = Ui.Element("Book", root.Transform).Place(Ui.Middle, new Vector2(0f, 90f), new Vector2(520f, 520f));
         Ui.Element("Glow", book.Transform).Place(Ui.Middle, Vector2.Zero, new Vector2(760f, 760f)).AddImage(sprites.Glow, Color.White.WithAlpha(0.7f));
-        Ui.Element("Picture", book.Transform).Stretch().AddImage(sprites.SpecialBook, Color.White, preserveAspect: true);
+        Ui.Element("Picture", book.Transform).Stretch().AddImage(sprites.SpecialOffer, Color.White, preserveAspect: true);
 
         Ui.Element("Caption", root.Transform).Place(Ui.BottomCenter, new Vector2(0f, 360f), new Vector2(900f, 90f))
             .AddText("Watch a video to play a bonus level!", 50, Palette.InkSoft);

@@ -17,6 +17,7 @@ public static class Ui
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
     public static readonly Vector2 BottomCenter = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A new element under <paramref name="parent"/>, centred at the parent's middle, 100 units square.</summary>
     public static SceneObject Element(string name, Transform parent)

@@ -25,7 +25,7 @@ public static class WinScreenTemplate
     {
         var root = Ui.Element("WinScreen", holder).Stretch();
         root.AddComponent<CanvasGroup>();
-        var screen = root.AddComponent<WinScreen>().Set("_baseSettings", PopupSettings.Plain());
+        var screen = root.AddComponent<WinScreen>().Set("_baseSettings", PopupSettings.ClosingUnderneath());
 
         // The decoration around the emoji, hidden with it after a skipped special level.
         var celebration = Ui.Element("Celebration", root.Transform).Stretch();

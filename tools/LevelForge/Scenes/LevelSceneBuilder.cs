@@ -89,19 +89,20 @@ public static class LevelSceneBuilder
         collector.AddComponent<CarpetCollector>();
     }
 
-    /// <summary>The bend rolls the whole length into one roll at the rolled edge: the gizmo sits on that
-    /// edge, only the material on the carpet's side of it bends, and the angle winds the length at
-    /// <see cref="RollRadius"/>.</summary>
+    /// <summary>The bend rolls the length into one roll at the rolled edge: the gizmo sits one roll radius
+    /// inside that edge, so the roll rests on the carpet's own footprint (at the board's border it lies on
+    /// the board, not on the frame); only the material on the carpet's side of it bends, and the angle winds
+    /// that length at <see cref="RollRadius"/>.</summary>
     private static void AuthorRoll(BendModifier bend, CarpetDesign design)
     {
         var half = design.Length / 2f;
         var atPositiveEdge = design.Roll is RollEnd.East or RollEnd.North;
-        var edge = atPositiveEdge ? half : -half;
+        var edge = atPositiveEdge ? half - RollRadius : RollRadius - half;
         bend.Axis = design.RollsAlongX ? DeformAxis.X : DeformAxis.Z;
         bend.GizmoPosition = design.RollsAlongX ? new Vector3(edge, 0, 0) : new Vector3(0, 0, edge);
         bend.From = atPositiveEdge ? -FarAlong : 0;
         bend.To = atPositiveEdge ? 0 : FarAlong;
-        bend.Angle = MathF.Round(design.Length / RollRadius * Mathf.Rad2Deg);
+        bend.Angle = MathF.Round((design.Length - RollRadius) / RollRadius * Mathf.Rad2Deg);
         bend.Thickness = RollThickness;
     }
 

@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly AppPauseTracker pause = new();
     private readonly FontFace font;
     private readonly FrameRenderer renderer;
+    private readonly DebugPauseBanner pauseBanner;
     private bool appPaused;
     private bool disposed;
 
@@ -27,6 +28,8 @@ public sealed class WindowHost : IDisposable
         Text.Measurer = new FontTextMeasurer(font);
         renderer = new FrameRenderer(font, Statistics);
         engine.AddFrameHook(FrameStage.Draw, renderer);
+        pauseBanner = new DebugPauseBanner(engine, font);
+        engine.AddFrameHook(FrameStage.Draw, pauseBanner);
         SyncScreen();
     }
 
@@ -147,8 +150,13 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (!Engine.IsDisposed) Engine.RemoveFrameHook(FrameStage.Draw, renderer);
+        if (!Engine.IsDisposed)
+        {
+            Engine.RemoveFrameHook(FrameStage.Draw, renderer);
+            Engine.RemoveFrameHook(FrameStage.Draw, pauseBanner);
+        }
         renderer.Dispose();
+        input.Dispose();
         font.Dispose();
         RL.CloseWindow();
         if (open == this) open = null;

@@ -138,6 +138,7 @@ public sealed class Engine : IDisposable
     {
         TimeState.SkipFrame();
         InputState.BeginFrame();
+        InputState.DiscardPointers();
         if (InputState.WasPressed(Key.Space))
         {
             IsDebugPaused = false;
@@ -146,7 +147,8 @@ public sealed class Engine : IDisposable
         RunHooks(FrameStage.Draw);
     }
 
-    /// <summary>Stops the game loop at a debug break: time stands still and only drawing goes on until Space is pressed.</summary>
+    /// <summary>Stops the game loop at a debug break: time stands still and only drawing goes on until Space is
+    /// pressed; pointer presses made meanwhile are dropped.</summary>
     public void DebugBreak()
     {
         if (IsDebugPaused) return;

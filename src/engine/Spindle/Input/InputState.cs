@@ -41,6 +41,18 @@ internal sealed class InputState
         }
     }
 
+    /// <summary>Drops the queued pointer events, keeping where the pointer is and whether it is held: presses
+    /// made while the game stands still must not act when it goes on.</summary>
+    public void DiscardPointers()
+    {
+        while (pointerQueue.TryDequeue(out var e))
+        {
+            PointerPosition = e.Position;
+            if (e.Phase == PointerPhase.Down) PointerHeld = true;
+            else if (e.Phase == PointerPhase.Up) PointerHeld = false;
+        }
+    }
+
     /// <summary>Hands each queued pointer event to the routers in turn, stopping at the first that consumes it.</summary>
     public void RoutePointers(IPointerRouter? first, IPointerRouter? second)
     {

@@ -50,8 +50,8 @@ public static class Application
         State.UrlLauncher = launcher;
     }
 
-    /// <summary>Opens an absolute http or https address in the system's browser and answers true.
-    /// Any other address is refused with a logged error and answers false.</summary>
+    /// <summary>Opens an absolute http or https address in the system's browser and answers true. Any other
+    /// address is refused with a logged error and answers false, as does one no browser could be started for.</summary>
     public static bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -59,8 +59,7 @@ public static class Application
             Log.Error($"OpenUrl refused '{url}': only absolute http and https addresses are opened.");
             return false;
         }
-        State.UrlLauncher.Open(uri);
-        return true;
+        return State.UrlLauncher.Open(uri);
     }
 
     private static string ReadEngineVersion()

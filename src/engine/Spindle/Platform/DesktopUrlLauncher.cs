@@ -7,7 +7,7 @@ namespace Spindle;
 /// Windows). The address is passed as one argument, never through a shell.</summary>
 public sealed class DesktopUrlLauncher : IUrlLauncher
 {
-    public void Open(Uri url)
+    public bool Open(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
         var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
@@ -15,10 +15,12 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
         try
         {
             using var process = Process.Start(start);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             Log.Error($"Could not open '{url.AbsoluteUri}' with {start.FileName}: {e.Message}");
+            return false;
         }
     }
 

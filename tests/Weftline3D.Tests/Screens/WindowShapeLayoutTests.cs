@@ -1,0 +1,118 @@
+using System.Numerics;
+using Data;
+using Spindle;
+using Spindle.Raylib;
+using Spindle.UI;
+using StbImageSharp;
+using UI;
+
+namespace Weftline3D.Tests.Screens;
+
+/// <summary>The in-game screen on the window shapes players use, tall and wide: every button and badge lies
+/// fully inside the window and off the board, on a regular and on a special level.</summary>
+[ExclusiveDisplay]
+public sealed class WindowShapeLayoutTests
+{
+    // Level 0 has the tallest board for its width; the special level 1010 the largest board.
+    private const string RegularLevel = "0";
+    private const string SpecialLevel = "1010";
+
+    public static readonly TheoryData<int, int> Sizes = new()
+    {
+        { 360, 640 }, { 450, 780 }, { 540, 960 }, { 600, 1000 }, { 320, 560 }, { 450, 975 }, { 1080, 1920 }, { 900, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_button_and_badge_lies_inside_the_window_and_off_the_board(int width, int height)
+    {
+        using var game = new ScreenGame(width, height);
+        TestContent.CopyGeneratedLevels(game.World.ContentRoot, RegularLevel, SpecialLevel);
+        GameSettings.LevelOrder = [int.Parse(RegularLevel)];
+        GameSettings.SpecialLevels = [int.Parse(SpecialLevel)];
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, GameSettings.SpecialLevelAppearInterval - 1);
+
+        game.BootToFirstLevel();
+        var screen = ScreenGame.Popups.Get<InGameScreen>();
+        var window = new Rect(0, 0, width, height);
+        var board = BoardOnScreen();
+        var book = ScreenGame.Find<RectTransform>(CanvasManager.Instance!, "TargetShape").GetScreenRect();
+        AssertPlaced("the target book", book, window, board);
+        foreach (var name in new[] { "SettingsButton", "LevelNoPanel", "UseHintButton", "Badge", "Text", "HintBar" }) AssertPlaced(name, RectOf(screen, name), window, board);
+        Assert.False(RectOf(screen, "LevelNoPanel").Overlaps(book), "the level number leaves the book uncovered");
+        Assert.True(Inside(RectOf(screen, "Text"), RectOf(screen, "Badge")), "the count lies in its badge");
+        Assert.True(Inside(RectOf(screen, "Badge"), RectOf(screen, "UseHintButton")), "the badge lies on the hint button");
+        var glyph = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.Name == "Haptic pulse");
+        AssertPlaced("the haptic glyph", glyph.GetScreenRect(), window, board);
+        Assert.NotNull(glyph.GetComponent<Image>()!.Sprite);
+        foreach (var name in new[] { "SettingsButton", "UseHintButton", "HintBar" })
+            Assert.False(glyph.GetScreenRect().Overlaps(RectOf(screen, name)), $"the haptic glyph leaves {name} uncovered");
+
+        game.WinAndPlayOfferedSpecialLevel();
+        screen = ScreenGame.Popups.Get<InGameScreen>();
+        board = BoardOnScreen();
+        foreach (var name in new[] { "SettingsButton", "SkipButton" }) AssertPlaced(name, RectOf(screen, name), window, board);
+    }
+
+    [WindowFact]
+    public void The_game_in_windows_of_every_shape_shows_its_hint_button_where_the_layout_puts_it()
+    {
+        foreach (var (width, height) in Sizes.Select(row => ((int)row[0], (int)row[1])))
+        {
+            using var game = new GameWindow("layout");
+            TestContent.CopyGeneratedLevels(game.ContentRoot, RegularLevel);
+            GameSettings.LevelOrder = [int.Parse(RegularLevel)];
+            var shot = Path.Combine(game.Screenshots, $"layout-{width}x{height}.png");
+            var (window, _) = game.Open(300, width, height, shot);
+            using (window) window.Run("Boot");
+
+            Assert.Empty(game.Logs.Messages(LogLevel.Error));
+            var picture = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            var button = RectOf(ScreenGame.Popups.Get<InGameScreen>(), "UseHintButton");
+            Assert.True(YellowShare(picture, button) > 0.4, $"the yellow hint button shows at {button} in the {width} × {height} window");
+        }
+    }
+
+    private static void AssertPlaced(string name, Rect element, Rect window, Rect board)
+    {
+        Assert.True(Inside(element, window), $"{name} at {element} lies inside the {window.Width} × {window.Height} window");
+        Assert.False(element.Overlaps(board), $"{name} at {element} stays off the board at {board}");
+    }
+
+    private static Rect RectOf(Component screen, string name) => ScreenGame.Find<RectTransform>(screen, name).GetScreenRect();
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>The screen rectangle of the board with its frame.</summary>
+    private static Rect BoardOnScreen()
+    {
+        var camera = Camera.Main!;
+        var frame = EngineObject.FindObjectsOfType<MeshFilter>().Single(f => f.Name == "Frame");
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var vertex in frame.Mesh!.Vertices)
+        {
+            var point = camera.WorldToScreenPoint(frame.Transform.TransformPoint(vertex));
+            min = Vector2.Min(min, new Vector2(point.X, point.Y));
+            max = Vector2.Max(max, new Vector2(point.X, point.Y));
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    // The share of the rectangle's middle half whose pixels are the hint button's yellow.
+    private static double YellowShare(ImageResult picture, Rect rect)
+    {
+        int hits = 0, total = 0;
+        for (var y = (int)(rect.Y + rect.Height * 0.25f); y < (int)(rect.Y + rect.Height * 0.6f); y++)
+            for (var x = (int)(rect.X + rect.Width * 0.25f); x < (int)(rect.X + rect.Width * 0.75f); x++)
+            {
+                var i = (y * picture.Width + x) * 3;
+                var (r, g, b) = (picture.Data[i], picture.Data[i + 1], picture.Data[i + 2]);
+                total++;
+                if (r > 200 && g > 150 && b < 120) hits++;
+            }
+        return (double)hits / total;
+    }
+}
