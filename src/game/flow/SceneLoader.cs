@@ -5,6 +5,7 @@ using Nexo.Core;
 using Plugins.RemoteConfig;
 using QuillGames.Timing;
 using QuillGames.Utilities;
+using UI;
 using Spindle;
 using Log = Spindle.Log;
 
@@ -71,7 +72,8 @@ public sealed class SceneLoader : Behaviour
     public Task FetchDataAsync() =>
         RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
 
-    private void AdsRequested() => NexoAds.Instance.ShowBanner(_ => { });
+    // The screens make room for the banner once it shows, so it covers none of their buttons.
+    private void AdsRequested() => NexoAds.Instance.ShowBanner(static height => FindFirstObjectOfType<BannerSpace>()?.Reserve(height));
 
     private void FetchComplete(Task task)
     {

@@ -13,18 +13,21 @@ public sealed class AdvertGame : IDisposable
 {
     public const string InterstitialUnit = "inter-unit";
     public const string RewardedUnit = "rewarded-unit";
+    public const string BannerUnit = "banner-unit";
 
     private int starts;
 
-    public AdvertGame(float fillRate = 1f)
+    /// <param name="withBanner">The settings name a banner unit, so the boot loader's banner shows.</param>
+    public AdvertGame(float fillRate = 1f, bool withBanner = false, int width = 450, int height = 975)
     {
+        World = new GameWorld(width, height);
         Nexo.Core.Log.SetLogLevel(Nexo.Core.LogLevel.Debug);
         World.AddEmptyLevels([5, 6, 7]);
-        WriteAdResources(fillRate);
+        WriteAdResources(fillRate, withBanner);
         GameManager.OnLevelStarted += CountStart;
     }
 
-    public GameWorld World { get; } = new();
+    public GameWorld World { get; }
 
     public static AdsController Ads => GameManager.Instance!.AdsController!;
 
@@ -64,11 +67,11 @@ public sealed class AdvertGame : IDisposable
     }
 
     /// <summary>Writes the SDK's and the ad network's settings; <paramref name="fillRate"/> 0 fills nothing.</summary>
-    public void WriteAdResources(float fillRate)
+    public void WriteAdResources(float fillRate, bool withBanner = false)
     {
         var resources = Path.Combine(World.ContentRoot, "resources");
         var settings = TestContent.SdkSettings(World.ContentRoot);
-        settings.AndroidBannerAdUnitId = null;
+        settings.AndroidBannerAdUnitId = withBanner ? BannerUnit : null;
         settings.AndroidInterstitialAdUnitId = InterstitialUnit;
         settings.AndroidRewardedVideoAdUnitId = RewardedUnit;
         settings.LogLevel = Nexo.Core.LogLevel.Debug;

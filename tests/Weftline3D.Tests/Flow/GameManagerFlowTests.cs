@@ -85,7 +85,7 @@ public sealed class GameManagerFlowTests : IDisposable
         foreach (var id in GameSettings.LevelOrder.Distinct()) world.AddScene(id.ToString(), "[]");
 
         world.Boot();
-        world.Run(5);
+        world.Run(SceneLoader.FetchDeadline + SceneLoader.HandOverDelay + 5);
 
         Assert.Equal(0, events.Count(nameof(GameManager.OnLevelStarted)));
         Assert.Single(world.Logs.Messages(LogLevel.Error), m => m == "GameManager: no level scene can be read; the game stays where it is.");

@@ -34,6 +34,7 @@ public static class GameCanvasTemplate
         BuildSingleLevelTools(root.Transform, sprites, canvasManager);
         BuildStarGenerator(root.Transform, sprites);
         var container = Ui.Element("Popups", root.Transform).Stretch();
+        container.AddComponent<BannerSpace>();
         BuildSplash(root.Transform, sprites);
 
         popupManager.Set("_container", container.Rect()).Set("_popups", popups.ToArray());

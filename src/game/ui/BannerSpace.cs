@@ -1,0 +1,30 @@
+using System.Numerics;
+using Spindle;
+using Spindle.UI;
+
+namespace UI;
+
+/// <summary>Keeps the screens above the banner: the stretched element it sits on gives up the banner's height
+/// at the bottom of its canvas, so the banner never covers a button or the hint bar.</summary>
+public sealed class BannerSpace : Behaviour
+{
+    private float _bannerPixels;
+    private float _appliedUnits = -1f;
+    private Canvas? _canvas;
+
+    /// <summary>The banner now shows <paramref name="pixels"/> high (screen pixels); 0 gives the space back.</summary>
+    public void Reserve(float pixels) => _bannerPixels = MathF.Max(0f, pixels);
+
+    protected override void OnCreate() => _canvas = GetComponentInParent<Canvas>();
+
+    // The canvas's scale follows the window's size, so the space in canvas units is checked each frame.
+    protected override void OnLateUpdate()
+    {
+        if (_canvas is null || Transform is not RectTransform rect) return;
+        var units = _bannerPixels / _canvas.ScaleFactor;
+        if (units == _appliedUnits) return;
+        _appliedUnits = units;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, -units);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, units * 0.5f);
+    }
+}
