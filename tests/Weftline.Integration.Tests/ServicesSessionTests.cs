@@ -66,7 +66,7 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         Assert.Equal(1, types.Count(t => t == "first_open"));
         Assert.Equal(2, types.Count(t => t == "session_start"));
         Assert.Equal(finished.Count, types.Count(t => t == "level_event"));
-        Assert.Contains("user_engagement", types);
+        Assert.Contains("engagement", types);
         Assert.Single(stored.Select(e => e.User).Distinct());
         Assert.Empty(capture.Messages(LogLevel.Error));
     }
