@@ -9,11 +9,13 @@ namespace Nexo.Tests.Analytics;
 public sealed class EventQueueTests : IDisposable
 {
     private const string Posting = "[DEBUG]Nexo/InternalHttpWorkerForm: Making POST request";
+    private const string Returned = "[DEBUG]Nexo/InternalHttpWorkerForm: Request returned";
     private const string Sent = "[DEBUG]Nexo/OnPushDataSuccess: Successfully sent analytics event";
     private const string Failed = "[DEBUG]Nexo/OnPushError: Failed sending analytics event with error:";
 
     private readonly PublisherServer server = new();
     private readonly TestSdk sdk;
+    private int runStartsAt;
 
     public EventQueueTests() => sdk = new TestSdk(server);
 
@@ -84,20 +86,45 @@ public sealed class EventQueueTests : IDisposable
         Assert.False(Prefs.HasKey(Constants.EventData));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("not an encrypted answer")]
-    public void An_event_whose_answer_cannot_be_read_is_dropped(string answer)
+    public static TheoryData<string> UnreadableAnswers => new()
     {
-        server.Responder = _ => Reply.Plain(200, answer);
+        "",
+        "<html><body>Sign in to the station's Wi-Fi</body></html>",
+        PublisherCipher.Encrypt("{\"ok\":"),
+        PublisherCipher.Encrypt("{\"ok\":true}")[..^8] + "AAAAAAA=",
+    };
 
-        Queue.Add(new GenericEvent("tutorial_done"));
-        sdk.PumpUntil(() => sdk.CountLines(Failed) >= 1, "the failure");
-        sdk.StepSeconds(12);
-        sdk.Engine.SetAppPaused(true);
+    [Theory]
+    [MemberData(nameof(UnreadableAnswers))]
+    public void A_200_whose_answer_cannot_be_read_counts_as_failed_and_the_event_is_retried_until_delivered(string answer)
+    {
+        var bad = 2;
+        server.Responder = _ => Interlocked.Decrement(ref bad) >= 0 ? Reply.Plain(200, answer) : Reply.Encrypted("{\"ok\":true}");
+        var item = new GenericEvent("tutorial_done");
+
+        Queue.Add(item);
+        RunUntil(() => sdk.CountLines(Sent) == 1, seconds: 20);
+
+        Assert.Equal(3, server.Received.Count);
+        Assert.All(server.Received, r => Assert.Equal(item.Id, EventOf(r).GetProperty("event_id").GetString()));
+        Restart();
+        RunFor(seconds: 7);
+        Assert.Equal(3, server.Received.Count);
+    }
+
+    [Fact]
+    public void An_answer_that_refuses_the_event_ends_it_for_good()
+    {
+        server.Responder = _ => Reply.Encrypted("{\"ok\":false}");
+        var item = new GenericEvent("tutorial_done");
+
+        Queue.Add(item);
+        RunFor(seconds: 12);
+        Restart();
+        RunFor(seconds: 7);
 
         Assert.Single(server.Received);
-        Assert.False(Prefs.HasKey(Constants.EventData));
+        Assert.Contains($"[WARN]Nexo/OnPushDataSuccess: The analytics service refused event {item.Id}; it is dropped", sdk.SdkLines);
     }
 
     [Fact]
@@ -173,17 +200,88 @@ public sealed class EventQueueTests : IDisposable
     }
 
     [Fact]
-    public void An_event_still_in_flight_when_the_app_closes_is_stored()
+    public void An_event_in_flight_when_the_process_ends_is_posted_again_by_the_next_run()
     {
         server.Responder = _ => Reply.Encrypted("{\"ok\":true}") with { Delay = TimeSpan.FromSeconds(30) };
-        var item = new GenericEvent("level_quit");
+        var item = new LevelEvent(5, 40, LevelStatus.Success, 12.5, null);
         Queue.Add(item);
-        sdk.PumpUntil(() => server.Received.Count == 1, "the post to arrive");
+        sdk.PumpUntil(() => server.Holding == 1, "the post to arrive");
 
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}");
+        Restart();
+        RunUntil(() => RunLines(Sent) == 1, seconds: 5);
+
+        var again = EventOf(server.Received[1]);
+        Assert.Equal((item.Id, "level_event"), (again.GetProperty("event_id").GetString(), again.GetProperty("event_type").GetString()));
+        Assert.Equal("level_event", PublisherCipher.Decrypt(server.Received[1].Header(EventQueue.PayloadTypeHeader)!));
+    }
+
+    [Fact]
+    public void Events_waiting_for_a_retry_survive_the_process_ending_without_a_pause()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        // Offline nothing is retried, so no post is in flight when the process ends.
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        var events = Enumerable.Range(1, 13).Select(i => new GenericEvent("step_" + i)).ToList();
+        foreach (var item in events) Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == events.Count, "every failure");
+
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}");
+        Restart();
+        RunUntil(() => RunLines(Sent) == events.Count, seconds: 30);
+
+        Assert.Equal(events.Select(e => e.Id).Order(), DeliveredIds().Skip(events.Count).Order());
+    }
+
+    [Fact]
+    public void An_event_delivered_after_a_pause_stored_it_is_not_sent_again_when_the_process_ends()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        var item = new GenericEvent("tutorial_done");
+        Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+        sdk.Engine.SetAppPaused(true);
+        sdk.Engine.SetAppPaused(false);
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}");
+        RunUntil(() => sdk.CountLines(Sent) == 1, seconds: 10);
+        var posts = server.Received.Count;
+
+        Restart();
+        RunFor(seconds: 7);
+
+        Assert.Equal(posts, server.Received.Count);
+    }
+
+    [Fact]
+    public void A_retry_round_never_posts_an_event_whose_post_is_still_in_flight()
+    {
+        // The first post fails; every later one is answered only after ten seconds.
+        var first = 1;
+        server.Responder = _ => Interlocked.Decrement(ref first) >= 0
+            ? Reply.Plain(503, "busy")
+            : Reply.Encrypted("{\"ok\":true}") with { Delay = TimeSpan.FromSeconds(10) };
+        var item = new GenericEvent("tutorial_done");
+
+        Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+        RunFor(seconds: 30);
+
+        Assert.Equal((2, 0), (server.Received.Count, sdk.CountLines(Sent)));
+    }
+
+    [Fact]
+    public void Waiting_events_are_kept_out_of_the_preference_file()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        var item = new GenericEvent("tutorial_done");
+        Queue.Add(item);
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+
+        sdk.Engine.SetAppPaused(true);
         sdk.Engine.NotifyQuit();
 
-        var stored = Assert.Single(SdkJson.Deserialize<List<EventBase>>(Prefs.GetString(Constants.EventData)));
-        Assert.Equal((item.Id, "level_quit"), (stored.Id, stored.EventType));
+        Assert.False(Prefs.HasKey(Constants.EventData));
+        Assert.DoesNotContain(item.Id, File.Exists(Spindle.Prefs.FilePath) ? File.ReadAllText(Spindle.Prefs.FilePath) : "");
     }
 
     [Fact]
@@ -213,6 +311,39 @@ public sealed class EventQueueTests : IDisposable
         Assert.Empty(server.Received);
         Assert.False(Prefs.HasKey(Constants.EventData));
     }
+
+    // Steps game time a second at a time; after each second every post made has reached the server.
+    private void RunFor(double seconds)
+    {
+        for (var second = 0; second < seconds; second++) StepSecond();
+    }
+
+    private void RunUntil(Func<bool> done, double seconds)
+    {
+        for (var second = 0; second < seconds && !done(); second++) StepSecond();
+        Assert.True(done(), $"The queue did not get there in {seconds} s:\n" + string.Join("\n", sdk.SdkLines));
+    }
+
+    // Every post of this run has reached the server, and every answer the server gave has come back.
+    private void StepSecond()
+    {
+        sdk.StepSeconds(1);
+        sdk.PumpUntil(() => RunLines(Posting) - RunLines(Returned) == server.Holding, "the posts to arrive and the answers to come back");
+    }
+
+    private int RunLines(string start) => sdk.Capture.Entries.Skip(runStartsAt).Count(e => e.Message.StartsWith(start, StringComparison.Ordinal));
+
+    // Ends this run at once, as a killed process ends, and starts the next with the queue.
+    private void Restart()
+    {
+        sdk.Restart();
+        runStartsAt = sdk.Capture.Entries.Count;
+        // The server lets go of the posts the ended run left waiting.
+        sdk.PumpUntil(() => server.Holding == 0, "the server to drop the ended run's posts");
+        _ = Queue;
+    }
+
+    private IEnumerable<string> DeliveredIds() => server.Received.Select(r => EventOf(r).GetProperty("event_id").GetString()!);
 
     private bool EveryPostAnswered() => sdk.CountLines(Posting) == sdk.CountLines(Sent) + sdk.CountLines(Failed);
 

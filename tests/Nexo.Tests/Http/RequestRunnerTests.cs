@@ -75,19 +75,22 @@ public sealed class RequestRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(204, "", "HTTP 204")]
-    [InlineData(301, "", "HTTP 301 Moved Permanently")]
-    [InlineData(404, "", "HTTP 404 Not Found")]
-    [InlineData(404, "no such game", "no such game")]
-    [InlineData(500, "down for maintenance", "down for maintenance")]
-    public void Any_status_but_200_is_a_request_error_with_the_body_as_message(int status, string body, string message)
+    [InlineData(204, "", "HTTP 204", "HTTP 204")]
+    [InlineData(301, "", "HTTP 301 Moved Permanently", "HTTP 301 Moved Permanently")]
+    [InlineData(404, "", "HTTP 404 Not Found", "HTTP 404 Not Found")]
+    [InlineData(404, "no such game", "no such game", "HTTP 404 Not Found")]
+    [InlineData(500, "down for maintenance", "down for maintenance", "HTTP 500 Internal Server Error")]
+    public void Any_status_but_200_is_a_request_error_with_the_body_as_message_and_the_body_logged_at_debug_level_only(int status, string body,
+        string message, string warning)
     {
         server.Responder = _ => Reply.Plain(status, body);
 
         var outcome = Post(RequestType.GDPRGetConsent, Body);
 
         Assert.Equal((SDKError.RequestError, status, message), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
-        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/InternalHttpWorker: Invoking request error callback for ") && l.EndsWith(". Message: " + message));
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/InternalHttpWorker: Invoking request error callback for ") && l.EndsWith(". Message: " + warning));
+        Assert.Equal(body.Length > 0 ? 1 : 0, sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Error answer: " + body));
+        Assert.All(sdk.SdkLines.Where(l => !l.StartsWith("[DEBUG]")), l => Assert.DoesNotContain(body.Length > 0 ? body : "\0", l));
     }
 
     [Fact]
