@@ -285,6 +285,48 @@ public sealed class EventQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_buffer_an_earlier_version_stored_is_moved_out_of_the_preferences_at_once_and_sent_once()
+    {
+        var stored = new List<EventBase> { new LevelEvent(5, 40, LevelStatus.Success, 12.5, null), new GenericEvent("stored") };
+        Prefs.SetString(Constants.EventData, SdkJson.Serialize(stored));
+        Restart();
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        Assert.False(Prefs.HasKey(Constants.EventData));
+        Assert.Contains("[INFO]Nexo/LoadFailedEvents: Loaded 2 failed events from previous session", sdk.SdkLines);
+
+        Restart();
+        RunUntil(() => RunLines(Sent) == 2, seconds: 5);
+        Restart();
+        RunFor(seconds: 7);
+
+        Assert.Equal(stored.Select(e => e.Id).Order(), DeliveredIds().Order());
+        Assert.Equal("level_event", EventOf(server.Received.Single(r => EventOf(r).GetProperty("event_id").GetString() == stored[0].Id))
+            .GetProperty("event_type").GetString());
+    }
+
+    [Fact]
+    public void The_buffer_keeps_the_newest_events_up_to_its_setting_and_warns_with_how_many_it_dropped()
+    {
+        var settings = TestSdk.SettingsFor(server);
+        settings.MaxBufferedEvents = 3;
+        sdk.WriteSettings(settings);
+        Restart();
+        server.Responder = _ => Reply.Plain(503, "busy");
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        var events = Enumerable.Range(1, 5).Select(i => new GenericEvent("step_" + i)).ToList();
+        foreach (var item in events) Queue.Add(item);
+        sdk.PumpUntil(() => RunLines(Failed) == events.Count, "every failure");
+
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}");
+        Restart();
+        RunUntil(() => RunLines(Sent) == 3, seconds: 10);
+        RunFor(seconds: 7);
+
+        Assert.Equal(events.Skip(2).Select(e => e.Id).Order(), DeliveredIds().Skip(events.Count).Order());
+        Assert.Equal(2, sdk.CountLines("[WARN]Nexo/DropBeyondCapacity: The offline event buffer holds at most 3 events: dropped the 1 oldest"));
+    }
+
+    [Fact]
     public void A_corrupt_buffer_is_ignored_and_the_queue_starts_empty()
     {
         Prefs.SetString(Constants.EventData, "[{\"event_id\": ");

@@ -139,6 +139,76 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal((kind, 200, ""), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
     }
 
+    [Fact]
+    public void An_answer_longer_than_the_default_limit_fails_the_request_unread()
+    {
+        server.Responder = _ => Reply.Encrypted($"{{\"greeting\":\"{new string('h', 2 << 20)}\"}}");
+
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        Assert.Equal((SDKError.RequestError, 200, "The answer is longer than 1048576 bytes."),
+            (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void The_answer_limit_is_a_setting_and_an_answer_of_exactly_that_length_is_read(int slack, bool read)
+    {
+        var answer = PublisherCipher.Encrypt(Greeting);
+        server.Responder = _ => Reply.Plain(200, answer);
+        Settings.Instance.MaxAnswerBytes = answer.Length + slack;
+
+        var outcome = Post(RequestType.Analytics, Body);
+
+        Assert.Equal(read, outcome.Answers.Count == 1);
+        Assert.Equal(read ? 0 : 1, outcome.Errors.Count(e => e.SDKError == SDKError.RequestError));
+    }
+
+    [Fact]
+    public void Answers_are_read_off_the_main_thread_and_called_back_on_it()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var calledOn = 0;
+        var outcome = new Outcome<ThreadAnswer>();
+
+        RequestRunner.Post<TestBody, ThreadAnswer>(RequestType.GetGameConfig, Body, false, a =>
+        {
+            calledOn = Environment.CurrentManagedThreadId;
+            outcome.Success(a);
+        }, outcome.Failure);
+        sdk.PumpUntil(() => outcome.Done, "the answer");
+
+        Assert.Equal("hi", outcome.Answer.Greeting);
+        Assert.NotEqual(main, outcome.Answer.ReadOnThread);
+        Assert.Equal(main, calledOn);
+    }
+
+    public static TheoryData<Reply> AnswersNamingThePlayer => new()
+    {
+        Reply.Encrypted($"{{\"greeting\":\"hi\",\"user_id\":\"{IdentifiedBody.UserId}\",\"advertising_id\":\"{IdentifiedBody.AdvertisingId}\"}}"),
+        Reply.Plain(400, $"{{\"error\":\"unknown device\",\"device_id\":\"{IdentifiedBody.DeviceId}\"}}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswersNamingThePlayer))]
+    public void Bodies_are_logged_at_debug_level_with_the_players_identifiers_masked(Reply answer)
+    {
+        server.Responder = _ => answer;
+        var outcome = new Outcome<TestAnswer>();
+
+        foreach (var debugMode in new[] { false, true })
+        {
+            Settings.Instance.DebugMode = debugMode;
+            RequestRunner.Post<IdentifiedBody, TestAnswer>(RequestType.GetGameConfig, new IdentifiedBody(), false, outcome.Success, outcome.Failure);
+            sdk.PumpUntil(() => outcome.Calls == (debugMode ? 2 : 1), "the answer");
+        }
+
+        Assert.All(sdk.Capture.Entries, e => Assert.All(IdentifiedBody.Secrets, secret => Assert.DoesNotContain(secret, e.Message + e.Exception)));
+        Assert.Equal(2, sdk.CountLines("[DEBUG]Nexo/MakeRequest: {\"idfa\":\"***\",\"device\":{\"device_id\":\"***\",\"model\":\"Desk\"},\"user_id\":\"***\"}"));
+        Assert.Equal(2, sdk.SdkLines.Count(l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: ") && l.Contains("_id\":\"***\"")));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -276,6 +346,32 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal("frames"u8.ToArray(), bytes);
         Assert.Equal("HTTP 404 Not Found", failure);
         Assert.Contains($"[DEBUG]Nexo/Download: Downloading file from url {server.BaseUrl}/video.mp4", sdk.SdkLines);
+    }
+
+    [Fact]
+    public void A_download_slower_than_its_time_out_fails_with_the_reason()
+    {
+        server.Responder = _ => Reply.Plain(200, "frames") with { Delay = TimeSpan.FromSeconds(30) };
+        Settings.Instance.DownloadTimeoutSeconds = 1;
+        string? failure = null;
+
+        RequestRunner.Download(server.BaseUrl + "/video.mp4", _ => throw new InvalidOperationException("no bytes expected"), e => failure = e);
+        sdk.PumpUntil(() => failure is not null, "the time-out");
+
+        Assert.Equal("The request timed out after 1 s.", failure);
+    }
+
+    [Fact]
+    public void A_download_longer_than_its_limit_fails_unread()
+    {
+        server.Responder = _ => Reply.Plain(200, "frames");
+        Settings.Instance.MaxDownloadBytes = 5;
+        string? failure = null;
+
+        RequestRunner.Download(server.BaseUrl + "/video.mp4", _ => throw new InvalidOperationException("no bytes expected"), e => failure = e);
+        sdk.PumpUntil(() => failure is not null, "the refusal");
+
+        Assert.Equal("The answer is longer than 5 bytes.", failure);
     }
 
     private Outcome<TestAnswer> Post(RequestType type, TestBody body, IReadOnlyDictionary<string, string>? headers = null)

@@ -22,6 +22,16 @@ public sealed class TestWebServer : IDisposable
             return "too late";
         });
         app.MapGet("/bytes", () => Results.Bytes([0, 1, 2, 250, 255], "application/octet-stream"));
+        app.MapGet("/sized/{length:int}", (int length) => Results.Bytes(new byte[length], "application/octet-stream"));
+        // No length announced: the body comes in chunks of 1,000 bytes.
+        app.MapGet("/chunked/{length:int}", async (int length, HttpResponse response) =>
+        {
+            for (var sent = 0; sent < length; sent += 1000)
+            {
+                await response.Body.WriteAsync(new byte[Math.Min(1000, length - sent)]);
+                await response.Body.FlushAsync();
+            }
+        });
         app.Map("/echo", async (HttpRequest request) =>
         {
             using var reader = new StreamReader(request.Body, Encoding.UTF8);
