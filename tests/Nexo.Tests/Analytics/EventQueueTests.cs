@@ -86,20 +86,22 @@ public sealed class EventQueueTests : IDisposable
         Assert.False(Prefs.HasKey(Constants.EventData));
     }
 
-    public static TheoryData<string> UnreadableAnswers => new()
-    {
-        "",
-        "<html><body>Sign in to the station's Wi-Fi</body></html>",
-        PublisherCipher.Encrypt("{\"ok\":"),
-        PublisherCipher.Encrypt("{\"ok\":true}")[..^8] + "AAAAAAA=",
-    };
-
     [Theory]
-    [MemberData(nameof(UnreadableAnswers))]
+    [InlineData("empty")]
+    [InlineData("portal page")]
+    [InlineData("broken JSON")]
+    [InlineData("failed tag")]
     public void A_200_whose_answer_cannot_be_read_counts_as_failed_and_the_event_is_retried_until_delivered(string answer)
     {
+        var body = answer switch
+        {
+            "empty" => "",
+            "portal page" => "<html><body>Sign in to the station's Wi-Fi</body></html>",
+            "broken JSON" => PublisherCipher.Encrypt("{\"ok\":"),
+            _ => PublisherCipher.Encrypt("{\"ok\":true}")[..^8] + "AAAAAAA=",
+        };
         var bad = 2;
-        server.Responder = _ => Interlocked.Decrement(ref bad) >= 0 ? Reply.Plain(200, answer) : Reply.Encrypted("{\"ok\":true}");
+        server.Responder = _ => Interlocked.Decrement(ref bad) >= 0 ? Reply.Plain(200, body) : Reply.Encrypted("{\"ok\":true}");
         var item = new GenericEvent("tutorial_done");
 
         Queue.Add(item);

@@ -118,20 +118,30 @@ public sealed class RequestRunnerTests : IDisposable
             (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
     }
 
+    // Named by what is wrong, so the cases keep their names although the cipher's nonces differ each run.
     public static TheoryData<string, SDKError> BadAnswers => new()
     {
-        { Greeting, SDKError.Exception },
-        { "", SDKError.DecryptionError },
-        { PublisherCipher.Encrypt(""), SDKError.DecryptionError },
-        { PublisherCipher.Encrypt("greeting: hi"), SDKError.Exception },
-        { PublisherCipher.Encrypt("null"), SDKError.Exception },
-        { PublisherCipher.Encrypt(Greeting)[..^8] + "AAAAAAA=", SDKError.Exception },
+        { "plain JSON", SDKError.Exception },
+        { "nothing", SDKError.DecryptionError },
+        { "encrypted nothing", SDKError.DecryptionError },
+        { "encrypted text that is not JSON", SDKError.Exception },
+        { "encrypted null", SDKError.Exception },
+        { "a failed tag", SDKError.Exception },
     };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_200_answer_that_cannot_be_decrypted_or_read_is_reported_by_kind(string body, SDKError kind)
+    public void A_200_answer_that_cannot_be_decrypted_or_read_is_reported_by_kind(string answer, SDKError kind)
     {
+        var body = answer switch
+        {
+            "plain JSON" => Greeting,
+            "nothing" => "",
+            "encrypted nothing" => PublisherCipher.Encrypt(""),
+            "encrypted text that is not JSON" => PublisherCipher.Encrypt("greeting: hi"),
+            "encrypted null" => PublisherCipher.Encrypt("null"),
+            _ => PublisherCipher.Encrypt(Greeting)[..^8] + "AAAAAAA=",
+        };
         server.Responder = _ => Reply.Plain(200, body);
 
         var outcome = Post(RequestType.GetGameConfig, Body);
@@ -184,17 +194,12 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal(main, calledOn);
     }
 
-    public static TheoryData<Reply> AnswersNamingThePlayer => new()
-    {
-        Reply.Encrypted($"{{\"greeting\":\"hi\",\"user_id\":\"{IdentifiedBody.UserId}\",\"advertising_id\":\"{IdentifiedBody.AdvertisingId}\"}}"),
-        Reply.Plain(400, $"{{\"error\":\"unknown device\",\"device_id\":\"{IdentifiedBody.DeviceId}\"}}"),
-    };
-
     [Theory]
-    [MemberData(nameof(AnswersNamingThePlayer))]
-    public void Bodies_are_logged_at_debug_level_with_the_players_identifiers_masked(Reply answer)
+    [InlineData(200, "{\"greeting\":\"hi\",\"user_id\":\"" + IdentifiedBody.UserId + "\",\"advertising_id\":\"" + IdentifiedBody.AdvertisingId + "\"}")]
+    [InlineData(400, "{\"error\":\"unknown device\",\"device_id\":\"" + IdentifiedBody.DeviceId + "\"}")]
+    public void Bodies_are_logged_at_debug_level_with_the_players_identifiers_masked(int status, string answer)
     {
-        server.Responder = _ => answer;
+        server.Responder = _ => status == 200 ? Reply.Encrypted(answer) : Reply.Plain(status, answer);
         var outcome = new Outcome<TestAnswer>();
 
         foreach (var debugMode in new[] { false, true })
