@@ -141,7 +141,6 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     private void LoadFailedEvents()
     {
         ImportOfflineBuffer();
-        foreach (var item in Journal.Events) _sessionEventIds.Add(item.Id);
         if (Journal.Count > 0) Log.Info($"Loaded {Journal.Count} failed events from previous session");
     }
 

@@ -90,7 +90,9 @@ public sealed class EventJournalTests : IDisposable
         journal.Add(events);
         var full = journal.FileLength;
 
-        foreach (var item in events.Take(299)) journal.Remove(item.Id);
+        journal.Remove(events[0].Id);
+        Assert.Equal(301, File.ReadAllLines(FilePath).Length);
+        foreach (var item in events.Skip(1).Take(298)) journal.Remove(item.Id);
 
         var line = full / 300;
         Assert.InRange(journal.FileLength, line, 64 * 1024 + 2 * line);
@@ -129,14 +131,22 @@ public sealed class EventJournalTests : IDisposable
         journal.Add(events);
 
         Assert.Equal(events.Skip(2).Select(e => e.Id), journal.Events.Select(e => e.Id));
+        Assert.False(journal.Contains(events[0].Id));
         Assert.Single(sdk.SdkLines, l => l == "[WARN]Nexo/DropBeyondCapacity: The offline event buffer holds at most 3 events: dropped the 2 oldest");
         journal.Add(new GenericEvent("newest"));
+        journal.Remove(events[4].Id);
+        journal.Add(new GenericEvent("room left"));
         Assert.Equal(3, journal.Count);
         Assert.Equal(1, sdk.CountLines("[WARN]Nexo/DropBeyondCapacity: The offline event buffer holds at most 3 events: dropped the 1 oldest"));
+        Assert.Equal(2, sdk.CountLines("[WARN]Nexo/DropBeyondCapacity"));
         journal.Dispose();
+        // What was dropped stays dropped, however much room a later run has.
+        var larger = Open(capacity: 100);
+        Assert.Equal(["step_4", "newest", "room left"], larger.Events.Select(e => e.EventType));
+        larger.Dispose();
 
         var smaller = Open(capacity: 2);
-        Assert.Equal([events[4].Id, "newest"], smaller.Events.Select(e => e.Id == events[4].Id ? e.Id : e.EventType));
+        Assert.Equal(["newest", "room left"], smaller.Events.Select(e => e.EventType));
         smaller.Dispose();
         Assert.Equal(2, Open(capacity: 2).Count);
     }

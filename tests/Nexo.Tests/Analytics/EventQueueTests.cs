@@ -44,6 +44,8 @@ public sealed class EventQueueTests : IDisposable
         Assert.NotEqual(headers[0], headers[1]);
         Assert.All(headers, h => Assert.Equal("level_event", PublisherCipher.Decrypt(h)));
         Assert.All(server.Received, r => Assert.Equal("/analytics/v3", r.Path));
+        Assert.Equal(0, sdk.CountLines("[DEBUG]Nexo/OnPushDataSuccess: Removing previously failed event"));
+        Assert.Equal(0, sdk.CountLines("[WARN]Nexo/LoadFailedEvents"));
     }
 
     [Fact]
@@ -127,6 +129,7 @@ public sealed class EventQueueTests : IDisposable
 
         Assert.Single(server.Received);
         Assert.Contains($"[WARN]Nexo/OnPushDataSuccess: The analytics service refused event {item.Id}; it is dropped", sdk.SdkLines);
+        Assert.Equal(0, sdk.CountLines(Sent));
     }
 
     [Fact]
@@ -196,9 +199,56 @@ public sealed class EventQueueTests : IDisposable
         sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the delivery");
 
         sdk.Engine.SetAppPaused(true);
+        RunFor(seconds: 12);
 
         Assert.False(Prefs.HasKey(Constants.EventData));
         Assert.Equal(0, sdk.CountLines("[INFO]Nexo/SaveFailedEvents"));
+        Assert.Equal(0, sdk.CountLines("[INFO]Nexo/RetryFailedEvents"));
+    }
+
+    [Fact]
+    public void A_pause_with_events_waiting_says_how_many_it_keeps_and_a_resume_says_nothing()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+
+        sdk.Engine.SetAppPaused(true);
+        sdk.Engine.SetAppPaused(false);
+
+        Assert.Single(sdk.SdkLines, l => l == "[INFO]Nexo/SaveFailedEvents: Saving 1 events into offline buffer");
+    }
+
+    [Fact]
+    public void A_failing_event_is_retried_at_once_and_then_every_five_and_a_half_seconds()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+        RunFor(seconds: 5);
+        Assert.Equal(2, server.Received.Count);
+        RunFor(seconds: 1);
+        Assert.Equal(3, server.Received.Count);
+        RunFor(seconds: 4);
+        Assert.Equal(3, server.Received.Count);
+        RunFor(seconds: 2);
+        Assert.Equal(4, server.Received.Count);
+    }
+
+    [Fact]
+    public void After_a_delivery_a_later_failure_is_still_retried()
+    {
+        Queue.Add(new GenericEvent("delivered"));
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the delivery");
+        var failures = 1;
+        server.Responder = _ => Interlocked.Decrement(ref failures) >= 0 ? Reply.Plain(503, "busy") : Reply.Encrypted("{\"ok\":true}");
+
+        Queue.Add(new GenericEvent("failed once"));
+        RunUntil(() => sdk.CountLines(Sent) == 2, seconds: 7);
+
+        Assert.Equal(3, server.Received.Count);
     }
 
     [Fact]
@@ -346,14 +396,20 @@ public sealed class EventQueueTests : IDisposable
     public void Without_a_cipher_key_an_event_cannot_be_sent_and_is_dropped()
     {
         Settings.Instance.BodyCipherKey = null;
+        var item = new GenericEvent("tutorial_done");
 
-        Queue.Add(new GenericEvent("tutorial_done"));
+        Queue.Add(item);
         sdk.StepSeconds(6);
         sdk.Engine.SetAppPaused(true);
 
         Assert.Contains(Failed + " EncryptionError. Will be retried at a later time", sdk.SdkLines);
+        Assert.Contains($"[WARN]Nexo/OnPushError: Event {item.Id} cannot be sent (EncryptionError) and is dropped", sdk.SdkLines);
         Assert.Empty(server.Received);
         Assert.False(Prefs.HasKey(Constants.EventData));
+        // With the key back, the next run has nothing left to send.
+        Restart();
+        RunFor(seconds: 7);
+        Assert.Empty(server.Received);
     }
 
     // Steps game time a second at a time; after each second every post made has reached the server.

@@ -41,6 +41,10 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal("hi", outcome.Answer.Greeting);
         sdk.Step(10);
         Assert.Equal(1, outcome.Calls);
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: Request returned (") && l.EndsWith("s with response code 200"));
+        Assert.Contains($"[DEBUG]Nexo/InternalHttpWorker: Received data size: {PublisherCipher.Encrypt(Greeting).Length}", sdk.SdkLines);
+        Assert.Contains("[DEBUG]Nexo/InternalHttpWorker: Decrypted request contents: " + Greeting, sdk.SdkLines);
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: Invoking request success callback for "));
     }
 
     [Fact]
@@ -147,6 +151,9 @@ public sealed class RequestRunnerTests : IDisposable
         var outcome = Post(RequestType.GetGameConfig, Body);
 
         Assert.Equal((kind, 200, ""), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+        if (answer == "encrypted text that is not JSON")
+            Assert.Contains("[DEBUG]Nexo/InternalHttpWorker: Decrypted request contents: greeting: hi", sdk.SdkLines);
+        Assert.Equal(body.Length == 0 ? 1 : 0, sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Request ") - sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Request returned"));
     }
 
     [Fact]
@@ -326,14 +333,16 @@ public sealed class RequestRunnerTests : IDisposable
     [Fact]
     public void Attribution_links_are_hit_and_the_outcome_is_only_logged()
     {
-        server.Responder = r => Reply.Plain(r.Path == "/track/ok" ? 200 : 404);
+        server.Responder = r => Reply.Plain(r.Path switch { "/track/ok" => 200, "/track/empty" => 204, _ => 404 });
 
         RequestRunner.AttributionTrack(server.BaseUrl + "/track/ok");
         RequestRunner.AttributionTrack(server.BaseUrl + "/track/gone");
-        sdk.PumpUntil(() => sdk.CountLines("[DEBUG]Nexo/AttributionTrack") == 2, "both links");
+        RequestRunner.AttributionTrack(server.BaseUrl + "/track/empty");
+        sdk.PumpUntil(() => sdk.CountLines("[DEBUG]Nexo/AttributionTrack") == 3, "every link");
 
         Assert.Contains($"[DEBUG]Nexo/AttributionTrack: Tracked attribution link {server.BaseUrl}/track/ok", sdk.SdkLines);
         Assert.Contains("[DEBUG]Nexo/AttributionTrack: Attribution link tracking failed: HTTP 404 Not Found", sdk.SdkLines);
+        Assert.Contains("[DEBUG]Nexo/AttributionTrack: Attribution link tracking failed: HTTP 204", sdk.SdkLines);
         Assert.All(server.Received, r => Assert.Equal("GET", r.Method));
     }
 
