@@ -23,6 +23,14 @@ public sealed class TestWebServer : IDisposable
         });
         app.MapGet("/bytes", () => Results.Bytes([0, 1, 2, 250, 255], "application/octet-stream"));
         app.MapGet("/sized/{length:int}", (int length) => Results.Bytes(new byte[length], "application/octet-stream"));
+        // A length far beyond what is ever sent: the first bytes, then silence.
+        app.MapGet("/announced", async (HttpResponse response, CancellationToken aborted) =>
+        {
+            response.ContentLength = 10_000_000;
+            await response.Body.WriteAsync(new byte[10], aborted);
+            await response.Body.FlushAsync(aborted);
+            await Task.Delay(TimeSpan.FromSeconds(30), aborted);
+        });
         // No length announced: the body comes in chunks of 1,000 bytes.
         app.MapGet("/chunked/{length:int}", async (int length, HttpResponse response) =>
         {

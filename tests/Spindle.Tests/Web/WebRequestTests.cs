@@ -105,6 +105,19 @@ public class WebRequestTests(TestWebServer server) : IClassFixture<TestWebServer
     }
 
     [Fact]
+    public void An_answer_that_announces_a_length_beyond_the_limit_ends_too_large_without_waiting_for_its_body()
+    {
+        var request = WebRequest.Get(server.Url("/announced"));
+        request.MaxResponseBytes = 5000;
+        request.TimeoutSeconds = 10;
+        request.Send();
+        StepUntilDone(request);
+
+        Assert.Equal((WebRequestResult.TooLarge, 200), (request.Result, request.StatusCode));
+        Assert.Throws<ArgumentOutOfRangeException>(() => WebRequest.Get(server.Url("/hello")).MaxResponseBytes = -1);
+    }
+
+    [Fact]
     public void A_refused_connection_is_a_connection_error_with_its_text()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
