@@ -11,6 +11,7 @@ public sealed class PublisherServer : IDisposable
 {
     private readonly LoopbackWebHost host;
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
+    private int holding;
 
     public PublisherServer()
     {
@@ -23,6 +24,9 @@ public sealed class PublisherServer : IDisposable
     public Func<ReceivedRequest, Reply> Responder { get; set; } = _ => Reply.Encrypted("{\"ok\":true}");
 
     public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
+
+    /// <summary>Requests whose answer is being held back by its delay.</summary>
+    public int Holding => Volatile.Read(ref holding);
 
     public void Dispose() => host.Dispose();
 
@@ -47,10 +51,10 @@ public sealed class PublisherServer : IDisposable
         foreach (var (name, value) in request.Headers) headers[name] = value.ToString();
         var record = new ReceivedRequest(request.Method, request.Path.Value ?? "", headers, Encoding.UTF8.GetString(buffer.ToArray()), parts);
         received.Enqueue(record);
-
         var reply = Responder(record);
         if (reply.Delay > TimeSpan.Zero)
         {
+            Interlocked.Increment(ref holding);
             try
             {
                 await Task.Delay(reply.Delay, context.RequestAborted);
@@ -58,6 +62,10 @@ public sealed class PublisherServer : IDisposable
             catch (TaskCanceledException)
             {
                 return;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref holding);
             }
         }
         context.Response.StatusCode = reply.Status;

@@ -6,11 +6,13 @@ using Spindle;
 
 namespace Nexo.Analytics;
 
-/// <summary>Delivers analytics events: each is posted on its own as soon as it is added. Events whose post
-/// fails at the transport (no answer, or a status other than 200) wait in a retry list that an endless
-/// routine re-sends while the device is online. Events not yet delivered are written to the preference store
-/// when the app goes to the background or closes, and loaded again at the next start. An event is posted once
-/// per run however often it is added (by its id).</summary>
+/// <summary>Delivers analytics events: each is posted on its own as soon as it is added. From the moment it is
+/// added until the service has acknowledged it, an event is kept in the <see cref="EventJournal"/>, so that it
+/// survives the process ending at any moment, and an acknowledged one is never sent again by a later run. A
+/// post that fails (no answer, a status other than 200, an answer that cannot be read) leaves the event waiting
+/// for the endless retry routine, which re-sends waiting events while the device is online, 0.5 s apart, with
+/// 5 s between rounds; an event already in flight is not posted again. An answer that refuses the event ends
+/// it. An event is posted once per run however often it is added (by its id).</summary>
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
     /// <summary>The header that carries the event's type, encrypted.</summary>
@@ -21,14 +23,14 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     private const float SecondsBetweenRetryCycles = 5f;
     private const float SecondsBetweenReachabilityTests = 1f;
 
-    private readonly List<EventBase> _failedEvents = [];
     private readonly HashSet<string> _sessionEventIds = [];
+    private readonly HashSet<string> _inFlight = [];
+    private EventJournal? _journal;
 
-    // Posted and not answered yet: saved with the failed ones, so closing the app mid-post loses nothing.
-    private readonly List<EventBase> _inFlight = [];
+    private EventJournal Journal => _journal ?? throw new InvalidOperationException("Only the registered event queue sends events.");
 
-    /// <summary>Posts <paramref name="item"/> to the analytics service, unless an event with its id was added
-    /// before in this run. In the background the body is handed to the app's background service.</summary>
+    /// <summary>Keeps <paramref name="item"/> and posts it to the analytics service, unless an event with its id
+    /// was added before in this run. In the background the body is handed to the app's background service.</summary>
     public void Add(EventBase item, bool inBackground = false)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -37,12 +39,15 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
             Log.Warn("Skipping event " + item.Id + " as it was already processed");
             return;
         }
-        Post(item, inBackground);
+        Journal.Add(item);
+        Post(item, inBackground, isRetry: false);
     }
 
     protected override void OnRegistered()
     {
         DontDestroyOnLoad(this);
+        _journal = Engine.Current.GetService(static engine =>
+            EventJournal.Open(Path.Combine(engine.Options.DataDirectory, EventJournal.FileName), Math.Max(1, Settings.Instance.MaxBufferedEvents)));
         LoadFailedEvents();
     }
 
@@ -63,45 +68,56 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         base.OnAppQuit();
     }
 
-    private void Post(EventBase item, bool inBackground)
+    private void Post(EventBase item, bool inBackground, bool isRetry)
     {
         var payloadType = Crpyto.Encrypt(item.EventType);
         var headers = new Dictionary<string, string> { [PayloadTypeHeader] = payloadType.Length > 0 ? payloadType : UnknownPayloadType };
-        _inFlight.Add(item);
+        _inFlight.Add(item.Id);
         RequestRunner.Post<EventBase, PushBatchResponse>(RequestType.Analytics, item, inBackground,
-            _ => OnPushDataSuccess(item), error => OnPushError(error, item), headers);
+            response => OnPushDataSuccess(response, item, isRetry), error => OnPushError(error, item), headers);
     }
 
-    private void OnPushDataSuccess(EventBase item)
+    private void OnPushDataSuccess(PushBatchResponse response, EventBase item, bool isRetry)
     {
-        _inFlight.Remove(item);
+        _inFlight.Remove(item.Id);
+        if (response.Ok == false)
+        {
+            Log.Warn($"The analytics service refused event {item.Id}; it is dropped");
+            Journal.Remove(item.Id);
+            return;
+        }
         Log.Debug("Successfully sent analytics event");
-        if (!HasFailed(item.Id)) return;
-        Log.Debug("Removing previously failed event");
-        _failedEvents.RemoveAll(e => e.Id == item.Id);
+        if (isRetry) Log.Debug("Removing previously failed event");
+        Journal.Remove(item.Id);
     }
 
     private void OnPushError(RequestError error, EventBase item)
     {
-        _inFlight.Remove(item);
+        _inFlight.Remove(item.Id);
         Log.Debug($"Failed sending analytics event with error: {error.SDKError}. Will be retried at a later time");
-        // Only the transport's failures are worth another try; an event the SDK could not encode, or whose
-        // answer it could not read, would fail again.
-        if (error.SDKError != SDKError.RequestError) return;
-        if (!HasFailed(item.Id)) _failedEvents.Add(item);
+        if (IsWorthRetrying(error.SDKError)) return;
+        Log.Warn($"Event {item.Id} cannot be sent ({error.SDKError}) and is dropped");
+        Journal.Remove(item.Id);
     }
 
-    private bool HasFailed(string id) => _failedEvents.Exists(e => e.Id == id);
+    // The transport's failures, and answers that could not be read (a portal's page, a broken or forged body),
+    // may pass; the service drops a second copy of an event by its id, so sending again is safe. An event the
+    // SDK cannot encode or address would fail again.
+    private static bool IsWorthRetrying(SDKError error) =>
+        error is SDKError.RequestError or SDKError.DecryptionError or SDKError.Exception;
+
+    private bool IsWaiting(string id) => Journal.Contains(id) && !_inFlight.Contains(id);
 
     private IEnumerator RetryFailedEvents()
     {
-        var anyFailed = new WaitUntil(() => _failedEvents.Count > 0);
+        // Never more than are waiting: every id in flight but one the buffer dropped is kept.
+        var anyWaiting = new WaitUntil(() => Journal.Count > _inFlight.Count);
         var offline = new WaitForSecondsRealtime(SecondsBetweenReachabilityTests);
         var betweenRetries = new WaitForSeconds(SecondsBetweenRetries);
         var betweenCycles = new WaitForSeconds(SecondsBetweenRetryCycles);
         while (true)
         {
-            yield return anyFailed;
+            yield return anyWaiting;
             // Reading reachability probes every network link (about half a millisecond and tens of kilobytes of
             // garbage), so while offline it is tested once a second rather than every frame.
             if (!InternetConnectionUtils.IsConnected())
@@ -109,11 +125,13 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
                 yield return offline;
                 continue;
             }
-            Log.Info($"Retrying {_failedEvents.Count} failed events");
-            // A copy: the handlers change the list while the cycle runs.
-            foreach (var item in _failedEvents.ToArray())
+            var waiting = Journal.Events.Where(e => !_inFlight.Contains(e.Id)).ToList();
+            Log.Info($"Retrying {waiting.Count} failed events");
+            foreach (var item in waiting)
             {
-                Post(item, inBackground: false);
+                // Delivered, dropped or posted again since the round began.
+                if (!IsWaiting(item.Id)) continue;
+                Post(item, inBackground: false, isRetry: true);
                 yield return betweenRetries;
             }
             yield return betweenCycles;
@@ -121,6 +139,13 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     }
 
     private void LoadFailedEvents()
+    {
+        ImportOfflineBuffer();
+        if (Journal.Count > 0) Log.Info($"Loaded {Journal.Count} failed events from previous session");
+    }
+
+    // Buffers of earlier versions lived in the preference store: moved into the journal once, then removed.
+    private void ImportOfflineBuffer()
     {
         var prefs = PrefsStorage.Instance;
         if (!prefs.HasKey(Constants.EventData)) return;
@@ -131,31 +156,17 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
         catch (JsonException e)
         {
-            Log.Warn($"The offline event buffer cannot be read and is ignored: {e.Message}");
+            Log.Warn($"The offline event buffer cannot be read and is ignored: {e.Message}", nameof(LoadFailedEvents));
             return;
         }
-        foreach (var item in stored)
-            if (item is not null && !HasFailed(item.Id)) _failedEvents.Add(item);
-        Log.Info($"Loaded {_failedEvents.Count} failed events from previous session");
+        Journal.Add(stored.OfType<EventBase>().Where(e => !string.IsNullOrEmpty(e.Id)).ToList());
+        prefs.Delete(Constants.EventData);
     }
 
-    // The store mirrors what is still undelivered; once everything is delivered the buffer goes, so that a
-    // later start does not send those events again.
+    // Every waiting event is on disk already; going to the background is a quiet moment to tidy the journal.
     private void SaveFailedEvents()
     {
-        var pending = new List<EventBase>(_failedEvents);
-        foreach (var item in _inFlight)
-            if (!pending.Exists(e => e.Id == item.Id)) pending.Add(item);
-        var prefs = PrefsStorage.Instance;
-        if (pending.Count > 0)
-        {
-            Log.Info($"Saving {pending.Count} events into offline buffer");
-            prefs.SetString(Constants.EventData, SdkJson.Serialize(pending));
-        }
-        else if (prefs.HasKey(Constants.EventData))
-        {
-            Log.Debug("Every stored event was delivered; clearing the offline buffer");
-            prefs.Delete(Constants.EventData);
-        }
+        if (Journal.Count > 0) Log.Info($"Saving {Journal.Count} events into offline buffer");
+        Journal.Compact();
     }
 }

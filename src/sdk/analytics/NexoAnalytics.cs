@@ -207,7 +207,8 @@ public sealed class NexoAnalytics : AutoSingletonComponent<NexoAnalytics>, IEven
             StoreUserData();
         }
         Add(new SessionStartEvent(_sessionId, user.AmountSession));
-        Log.Info("User ID: " + user.UserId, nameof(Init));
+        // The id names the player: it stays out of the log.
+        Log.Info("User ID: " + BodyMask.Mask, nameof(Init));
         if (!isFirstSession && user.AmountSession % SessionsBetweenLocationRefreshes == 0) RefreshLocation(null);
         _didInit = true;
     }
@@ -286,7 +287,7 @@ public sealed class NexoAnalytics : AutoSingletonComponent<NexoAnalytics>, IEven
         }
         catch (JsonException e)
         {
-            Log.Error($"The stored analytics user record cannot be read ({e.Message}); a new one replaces it. It read: {json}", nameof(LoadUserData));
+            Log.Error($"The stored analytics user record cannot be read ({e.Message}); a new one replaces it. It read: {BodyMask.Apply(json)}", nameof(LoadUserData));
             return null;
         }
     }

@@ -135,4 +135,16 @@ public sealed class Settings
         ServiceAddresses.RefuseUnsafe(settings);
         return settings;
     }
+
+    /// <summary>Largest answer body of a service request, in bytes; a longer answer fails the request.</summary>
+    public int MaxAnswerBytes = 1 << 20;
+
+    /// <summary>Largest file <c>RequestRunner.Download</c> fetches, in bytes.</summary>
+    public int MaxDownloadBytes = 64 << 20;
+
+    /// <summary>Whole seconds a download may take.</summary>
+    public int DownloadTimeoutSeconds = 120;
+
+    /// <summary>Most analytics events kept for delivery; adding beyond it drops the oldest.</summary>
+    public int MaxBufferedEvents = 10_000;
 }

@@ -25,7 +25,18 @@ public static class Crpyto
     /// when the key is not 256 bits long or the message holds no bytes. Throws <see cref="FormatException"/>
     /// for text that is not Base64 and <see cref="CryptographicException"/> for a message that is too short
     /// or fails authentication.</summary>
-    public static string Decrypt(string? base64Encoded) => string.IsNullOrEmpty(base64Encoded) ? "" : InternalDecrypt(base64Encoded);
+    public static string Decrypt(string? base64Encoded) => Decrypt(base64Encoded, Key());
+
+    /// <summary><see cref="Decrypt(string?)"/> with <paramref name="key"/>, taken beforehand with <see cref="Key"/>:
+    /// safe on any thread.</summary>
+    public static string Decrypt(string? base64Encoded, byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return string.IsNullOrEmpty(base64Encoded) ? "" : InternalDecrypt(base64Encoded, key);
+    }
+
+    /// <summary>The bytes of the key setting of the running engine.</summary>
+    public static byte[] Key() => Encoding.UTF8.GetBytes(Settings.Instance.BodyCipherKey ?? "");
 
     private static string InternalEncrypt(string rawData)
     {
@@ -44,9 +55,8 @@ public static class Crpyto
         return Convert.ToBase64String(message);
     }
 
-    private static string InternalDecrypt(string base64Encoded)
+    private static string InternalDecrypt(string base64Encoded, byte[] key)
     {
-        var key = Key();
         if (key.Length != KeyBytes)
         {
             Log.Error($"Key needs to be {KeyBitSize} bit!");
@@ -66,6 +76,4 @@ public static class Crpyto
         aes.Decrypt(message.AsSpan(0, NonceBytes), message.AsSpan(NonceBytes, cipherLength), message.AsSpan(NonceBytes + cipherLength), plain);
         return Encoding.UTF8.GetString(plain);
     }
-
-    private static byte[] Key() => Encoding.UTF8.GetBytes(Settings.Instance.BodyCipherKey ?? "");
 }

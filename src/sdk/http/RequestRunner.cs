@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Nexo.Core;
@@ -9,9 +8,11 @@ using Spindle;
 namespace Nexo.Http;
 
 /// <summary>The SDK's one way to the publisher's services. A request names its type (which picks the URL and
-/// the time-out), sends its object as JSON, encrypted, and calls back exactly once: with the decrypted,
-/// deserialized answer, or with a <see cref="RequestError"/>. Each request is a routine on the runner's
-/// object, which survives scene loads; any number may be in flight.</summary>
+/// the time-out), sends its object as JSON, encrypted, and calls back exactly once on the main thread: with the
+/// decrypted, deserialized answer, or with a <see cref="RequestError"/>. Answers longer than
+/// <see cref="Settings.MaxAnswerBytes"/> fail; answers are decrypted and read on a worker thread. Each request is
+/// a routine on the runner's object, which survives scene loads; any number may be in flight. Bodies are logged
+/// at debug level only, with the player's identifiers masked.</summary>
 public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
 {
     /// <summary>The <see cref="RequestMethod"/> that posts analytics as a multipart form.</summary>
@@ -56,7 +57,8 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
     public static void AttributionTrack(string url) => Runner.StartRoutine(TrackAttribution(url));
 
     /// <summary>Downloads <paramref name="url"/>: <paramref name="onComplete"/> gets the bytes of a 2xx answer,
-    /// <paramref name="onError"/> the reason of any other outcome.</summary>
+    /// <paramref name="onError"/> the reason of any other outcome, a download longer than
+    /// <see cref="Settings.MaxDownloadBytes"/> or slower than <see cref="Settings.DownloadTimeoutSeconds"/> included.</summary>
     public static void Download(string url, Action<byte[]>? onComplete, Action<string>? onError) =>
         Runner.StartRoutine(DownloadFile(url, onComplete, onError));
 
@@ -126,7 +128,7 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
             return null;
         }
         Log.Debug($"Serialized data. Length: {json.Length}", tag);
-        Log.Debug(json, tag);
+        if (Log.GetLogLevel() >= LogLevel.Debug) Log.Debug(BodyMask.Apply(json), tag);
         if (json.Length == 0)
         {
             Log.Error("Empty JSON Data. Something is wrong!", tag);
@@ -185,61 +187,51 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
     private static IEnumerator Transfer<X>(WebRequest request, string tag, Action<X>? onSuccess, Action<RequestError>? onError) where X : new()
     {
         using var _ = request;
+        request.MaxResponseBytes = Settings.Instance.MaxAnswerBytes;
         var id = Guid.NewGuid().ToString();
         Log.Debug($"Making {request.MethodName} request to {request.Url}. Id: {id} Timeout: {request.TimeoutSeconds}", tag);
         var sentAt = Time.RealtimeSinceStartup;
         yield return request.Send();
         var elapsed = Time.RealtimeSinceStartup - sentAt;
-        Log.Debug($"Request returned ({id}) in {elapsed.ToString("0.###", CultureInfo.InvariantCulture)}s with response code {request.StatusCode}", tag);
-        Complete(request, id, tag, onSuccess, onError);
+
+        // Decrypting and parsing an answer of up to the allowed size takes a while: off the main thread. The
+        // request counts as returned once its answer is read.
+        var (status, transportError, body, key, describe) = (request.StatusCode, request.Error, request.ResponseBody, Crpyto.Key(), Log.GetLogLevel() >= LogLevel.Debug);
+        var reading = Task.Run(() => Answer<X>.Read(status, transportError, body, key, describe));
+        yield return new WaitUntil(() => reading.IsCompleted);
+        Log.Debug($"Request returned ({id}) in {elapsed.ToString("0.###", CultureInfo.InvariantCulture)}s with response code {status}", tag);
+        Log.Debug(body.Length > 0 ? $"Received data size: {body.Length}" : $"Request {id} did not receive any data!", tag);
+        Complete(reading.Result, status, id, tag, transportError ?? $"HTTP {status}", onSuccess, onError);
     }
 
-    private static void Complete<X>(WebRequest request, string id, string tag, Action<X>? onSuccess, Action<RequestError>? onError) where X : new()
+    private static void Complete<X>(Answer<X> answer, int status, string id, string tag, string failure, Action<X>? onSuccess,
+        Action<RequestError>? onError)
     {
-        var status = request.StatusCode;
-        var hasBody = request.ResponseBody.Length > 0;
-        Log.Debug(hasBody ? $"Received data size: {request.ResponseBody.Length}" : $"Request {id} did not receive any data!", tag);
         if (status != 0) ServiceOutage.Current.ReportAnswer(tag);
-        if (request.Error is not null || status != SuccessStatus)
+        if (answer.Error is { SDKError: SDKError.RequestError } transport)
         {
-            var message = hasBody ? request.ResponseText : request.Error ?? $"HTTP {status}";
-            ServiceOutage.Current.ReportFailure(status, message, id, tag);
-            onError?.Invoke(new RequestError(new HttpError(status, message), SDKError.RequestError));
+            // The body may be anything (a portal's page, an echo of the request): debug level only, masked.
+            ServiceOutage.Current.ReportFailure(status, failure, id, tag);
+            if (answer.LoggedBody is { } loggedError) Log.Debug("Error answer: " + loggedError, tag);
+            onError?.Invoke(transport);
             return;
         }
-
-        if (ReadAnswer(request.ResponseText, tag, out X? response) is { } failure)
+        if (answer.LoggedBody is { } logged) Log.Debug("Decrypted request contents: " + logged, tag);
+        if (answer.Error is { } unreadable)
         {
-            onError?.Invoke(new RequestError(new HttpError(status, ""), failure));
+            if (answer.Fault is { } fault) Log.Exception(fault);
+            onError?.Invoke(unreadable);
             return;
         }
         Log.Debug($"Invoking request success callback for {id}.", tag);
-        onSuccess?.Invoke(response!);
-    }
-
-    // Decrypts and reads an answer; the kind of failure, or null when the answer is in hand.
-    private static SDKError? ReadAnswer<X>(string text, string tag, out X? response)
-    {
-        response = default;
-        try
-        {
-            var plain = Crpyto.Decrypt(text);
-            Log.Debug("Decrypted request contents: " + plain, tag);
-            if (plain.Length == 0) return SDKError.DecryptionError;
-            response = SdkJson.Deserialize<X>(plain);
-            return null;
-        }
-        catch (Exception e) when (e is FormatException or CryptographicException or JsonException or NotSupportedException)
-        {
-            Log.Exception(e);
-            return SDKError.Exception;
-        }
+        onSuccess?.Invoke(answer.Response!);
     }
 
     private static IEnumerator TrackAttribution(string url)
     {
         using var request = WebRequest.Get(url);
         request.TimeoutSeconds = AttributionTrackTimeout;
+        request.MaxResponseBytes = Settings.Instance.MaxAnswerBytes;
         yield return request.Send();
         if (request.Error is null && request.StatusCode == SuccessStatus)
             Log.Debug("Tracked attribution link " + url, nameof(AttributionTrack));
@@ -251,6 +243,9 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
     {
         Log.Debug("Downloading file from url " + url, nameof(Download));
         using var request = WebRequest.Get(url);
+        var settings = Settings.Instance;
+        request.TimeoutSeconds = settings.DownloadTimeoutSeconds;
+        request.MaxResponseBytes = settings.MaxDownloadBytes;
         yield return request.Send();
         if (request.Result == WebRequestResult.Success)
             onComplete?.Invoke(request.ResponseBody);

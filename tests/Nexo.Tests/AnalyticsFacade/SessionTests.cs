@@ -39,7 +39,8 @@ public sealed class SessionTests : IDisposable
         });
         Assert.Equal("PT", stage.StoredUserData.Location!.Country);
         Assert.Contains("[INFO]Nexo/Init: Initializing Analytics. IsFirstSession: True Sessions: 1", stage.Sdk.SdkLines);
-        Assert.Contains("[INFO]Nexo/Init: User ID: " + stored.UserId, stage.Sdk.SdkLines);
+        Assert.Contains("[INFO]Nexo/Init: User ID: ***", stage.Sdk.SdkLines);
+        Assert.All(stage.Sdk.Capture.Entries, e => Assert.DoesNotContain(stored.UserId, e.Message));
     }
 
     [Fact]

@@ -41,6 +41,10 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal("hi", outcome.Answer.Greeting);
         sdk.Step(10);
         Assert.Equal(1, outcome.Calls);
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: Request returned (") && l.EndsWith("s with response code 200"));
+        Assert.Contains($"[DEBUG]Nexo/InternalHttpWorker: Received data size: {PublisherCipher.Encrypt(Greeting).Length}", sdk.SdkLines);
+        Assert.Contains("[DEBUG]Nexo/InternalHttpWorker: Decrypted request contents: " + Greeting, sdk.SdkLines);
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: Invoking request success callback for "));
     }
 
     [Fact]
@@ -75,19 +79,22 @@ public sealed class RequestRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(204, "", "HTTP 204")]
-    [InlineData(301, "", "HTTP 301 Moved Permanently")]
-    [InlineData(404, "", "HTTP 404 Not Found")]
-    [InlineData(404, "no such game", "no such game")]
-    [InlineData(500, "down for maintenance", "down for maintenance")]
-    public void Any_status_but_200_is_a_request_error_with_the_body_as_message(int status, string body, string message)
+    [InlineData(204, "", "HTTP 204", "HTTP 204")]
+    [InlineData(301, "", "HTTP 301 Moved Permanently", "HTTP 301 Moved Permanently")]
+    [InlineData(404, "", "HTTP 404 Not Found", "HTTP 404 Not Found")]
+    [InlineData(404, "no such game", "no such game", "HTTP 404 Not Found")]
+    [InlineData(500, "down for maintenance", "down for maintenance", "HTTP 500 Internal Server Error")]
+    public void Any_status_but_200_is_a_request_error_with_the_body_as_message_and_the_body_logged_at_debug_level_only(int status, string body,
+        string message, string warning)
     {
         server.Responder = _ => Reply.Plain(status, body);
 
         var outcome = Post(RequestType.GDPRGetConsent, Body);
 
         Assert.Equal((SDKError.RequestError, status, message), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
-        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/InternalHttpWorker: Invoking request error callback for ") && l.EndsWith(". Message: " + message));
+        Assert.Single(sdk.SdkLines, l => l.StartsWith("[WARN]Nexo/InternalHttpWorker: Invoking request error callback for ") && l.EndsWith(". Message: " + warning));
+        Assert.Equal(body.Length > 0 ? 1 : 0, sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Error answer: " + body));
+        Assert.All(sdk.SdkLines.Where(l => !l.StartsWith("[DEBUG]")), l => Assert.DoesNotContain(body.Length > 0 ? body : "\0", l));
     }
 
     [Fact]
@@ -115,25 +122,103 @@ public sealed class RequestRunnerTests : IDisposable
             (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
     }
 
+    // Named by what is wrong, so the cases keep their names although the cipher's nonces differ each run.
     public static TheoryData<string, SDKError> BadAnswers => new()
     {
-        { Greeting, SDKError.Exception },
-        { "", SDKError.DecryptionError },
-        { PublisherCipher.Encrypt(""), SDKError.DecryptionError },
-        { PublisherCipher.Encrypt("greeting: hi"), SDKError.Exception },
-        { PublisherCipher.Encrypt("null"), SDKError.Exception },
-        { PublisherCipher.Encrypt(Greeting)[..^8] + "AAAAAAA=", SDKError.Exception },
+        { "plain JSON", SDKError.Exception },
+        { "nothing", SDKError.DecryptionError },
+        { "encrypted nothing", SDKError.DecryptionError },
+        { "encrypted text that is not JSON", SDKError.Exception },
+        { "encrypted null", SDKError.Exception },
+        { "a failed tag", SDKError.Exception },
     };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_200_answer_that_cannot_be_decrypted_or_read_is_reported_by_kind(string body, SDKError kind)
+    public void A_200_answer_that_cannot_be_decrypted_or_read_is_reported_by_kind(string answer, SDKError kind)
     {
+        var body = answer switch
+        {
+            "plain JSON" => Greeting,
+            "nothing" => "",
+            "encrypted nothing" => PublisherCipher.Encrypt(""),
+            "encrypted text that is not JSON" => PublisherCipher.Encrypt("greeting: hi"),
+            "encrypted null" => PublisherCipher.Encrypt("null"),
+            _ => PublisherCipher.Encrypt(Greeting)[..^8] + "AAAAAAA=",
+        };
         server.Responder = _ => Reply.Plain(200, body);
 
         var outcome = Post(RequestType.GetGameConfig, Body);
 
         Assert.Equal((kind, 200, ""), (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+        if (answer == "encrypted text that is not JSON")
+            Assert.Contains("[DEBUG]Nexo/InternalHttpWorker: Decrypted request contents: greeting: hi", sdk.SdkLines);
+        Assert.Equal(body.Length == 0 ? 1 : 0, sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Request ") - sdk.CountLines("[DEBUG]Nexo/InternalHttpWorker: Request returned"));
+    }
+
+    [Fact]
+    public void An_answer_longer_than_the_default_limit_fails_the_request_unread()
+    {
+        server.Responder = _ => Reply.Encrypted($"{{\"greeting\":\"{new string('h', 2 << 20)}\"}}");
+
+        var outcome = Post(RequestType.GetGameConfig, Body);
+
+        Assert.Equal((SDKError.RequestError, 200, "The answer is longer than 1048576 bytes."),
+            (outcome.Error.SDKError, outcome.Error.Error!.StatusCode, outcome.Error.Error.Message));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void The_answer_limit_is_a_setting_and_an_answer_of_exactly_that_length_is_read(int slack, bool read)
+    {
+        var answer = PublisherCipher.Encrypt(Greeting);
+        server.Responder = _ => Reply.Plain(200, answer);
+        Settings.Instance.MaxAnswerBytes = answer.Length + slack;
+
+        var outcome = Post(RequestType.Analytics, Body);
+
+        Assert.Equal(read, outcome.Answers.Count == 1);
+        Assert.Equal(read ? 0 : 1, outcome.Errors.Count(e => e.SDKError == SDKError.RequestError));
+    }
+
+    [Fact]
+    public void Answers_are_read_off_the_main_thread_and_called_back_on_it()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var calledOn = 0;
+        var outcome = new Outcome<ThreadAnswer>();
+
+        RequestRunner.Post<TestBody, ThreadAnswer>(RequestType.GetGameConfig, Body, false, a =>
+        {
+            calledOn = Environment.CurrentManagedThreadId;
+            outcome.Success(a);
+        }, outcome.Failure);
+        sdk.PumpUntil(() => outcome.Done, "the answer");
+
+        Assert.Equal("hi", outcome.Answer.Greeting);
+        Assert.NotEqual(main, outcome.Answer.ReadOnThread);
+        Assert.Equal(main, calledOn);
+    }
+
+    [Theory]
+    [InlineData(200, "{\"greeting\":\"hi\",\"user_id\":\"" + IdentifiedBody.UserId + "\",\"advertising_id\":\"" + IdentifiedBody.AdvertisingId + "\"}")]
+    [InlineData(400, "{\"error\":\"unknown device\",\"device_id\":\"" + IdentifiedBody.DeviceId + "\"}")]
+    public void Bodies_are_logged_at_debug_level_with_the_players_identifiers_masked(int status, string answer)
+    {
+        server.Responder = _ => status == 200 ? Reply.Encrypted(answer) : Reply.Plain(status, answer);
+        var outcome = new Outcome<TestAnswer>();
+
+        foreach (var debugMode in new[] { false, true })
+        {
+            Settings.Instance.DebugMode = debugMode;
+            RequestRunner.Post<IdentifiedBody, TestAnswer>(RequestType.GetGameConfig, new IdentifiedBody(), false, outcome.Success, outcome.Failure);
+            sdk.PumpUntil(() => outcome.Calls == (debugMode ? 2 : 1), "the answer");
+        }
+
+        Assert.All(sdk.Capture.Entries, e => Assert.All(IdentifiedBody.Secrets, secret => Assert.DoesNotContain(secret, e.Message + e.Exception)));
+        Assert.Equal(2, sdk.CountLines("[DEBUG]Nexo/MakeRequest: {\"idfa\":\"***\",\"device\":{\"device_id\":\"***\",\"model\":\"Desk\"},\"user_id\":\"***\"}"));
+        Assert.Equal(2, sdk.SdkLines.Count(l => l.StartsWith("[DEBUG]Nexo/InternalHttpWorker: ") && l.Contains("_id\":\"***\"")));
     }
 
     [Theory]
@@ -248,14 +333,16 @@ public sealed class RequestRunnerTests : IDisposable
     [Fact]
     public void Attribution_links_are_hit_and_the_outcome_is_only_logged()
     {
-        server.Responder = r => Reply.Plain(r.Path == "/track/ok" ? 200 : 404);
+        server.Responder = r => Reply.Plain(r.Path switch { "/track/ok" => 200, "/track/empty" => 204, _ => 404 });
 
         RequestRunner.AttributionTrack(server.BaseUrl + "/track/ok");
         RequestRunner.AttributionTrack(server.BaseUrl + "/track/gone");
-        sdk.PumpUntil(() => sdk.CountLines("[DEBUG]Nexo/AttributionTrack") == 2, "both links");
+        RequestRunner.AttributionTrack(server.BaseUrl + "/track/empty");
+        sdk.PumpUntil(() => sdk.CountLines("[DEBUG]Nexo/AttributionTrack") == 3, "every link");
 
         Assert.Contains($"[DEBUG]Nexo/AttributionTrack: Tracked attribution link {server.BaseUrl}/track/ok", sdk.SdkLines);
         Assert.Contains("[DEBUG]Nexo/AttributionTrack: Attribution link tracking failed: HTTP 404 Not Found", sdk.SdkLines);
+        Assert.Contains("[DEBUG]Nexo/AttributionTrack: Attribution link tracking failed: HTTP 204", sdk.SdkLines);
         Assert.All(server.Received, r => Assert.Equal("GET", r.Method));
     }
 
@@ -273,6 +360,32 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal("frames"u8.ToArray(), bytes);
         Assert.Equal("HTTP 404 Not Found", failure);
         Assert.Contains($"[DEBUG]Nexo/Download: Downloading file from url {server.BaseUrl}/video.mp4", sdk.SdkLines);
+    }
+
+    [Fact]
+    public void A_download_slower_than_its_time_out_fails_with_the_reason()
+    {
+        server.Responder = _ => Reply.Plain(200, "frames") with { Delay = TimeSpan.FromSeconds(30) };
+        Settings.Instance.DownloadTimeoutSeconds = 1;
+        string? failure = null;
+
+        RequestRunner.Download(server.BaseUrl + "/video.mp4", _ => throw new InvalidOperationException("no bytes expected"), e => failure = e);
+        sdk.PumpUntil(() => failure is not null, "the time-out");
+
+        Assert.Equal("The request timed out after 1 s.", failure);
+    }
+
+    [Fact]
+    public void A_download_longer_than_its_limit_fails_unread()
+    {
+        server.Responder = _ => Reply.Plain(200, "frames");
+        Settings.Instance.MaxDownloadBytes = 5;
+        string? failure = null;
+
+        RequestRunner.Download(server.BaseUrl + "/video.mp4", _ => throw new InvalidOperationException("no bytes expected"), e => failure = e);
+        sdk.PumpUntil(() => failure is not null, "the refusal");
+
+        Assert.Equal("The answer is longer than 5 bytes.", failure);
     }
 
     private Outcome<TestAnswer> Post(RequestType type, TestBody body, IReadOnlyDictionary<string, string>? headers = null)

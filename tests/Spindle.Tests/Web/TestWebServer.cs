@@ -22,6 +22,24 @@ public sealed class TestWebServer : IDisposable
             return "too late";
         });
         app.MapGet("/bytes", () => Results.Bytes([0, 1, 2, 250, 255], "application/octet-stream"));
+        app.MapGet("/sized/{length:int}", (int length) => Results.Bytes(new byte[length], "application/octet-stream"));
+        // A length far beyond what is ever sent: the first bytes, then silence.
+        app.MapGet("/announced", async (HttpResponse response, CancellationToken aborted) =>
+        {
+            response.ContentLength = 10_000_000;
+            await response.Body.WriteAsync(new byte[10], aborted);
+            await response.Body.FlushAsync(aborted);
+            await Task.Delay(TimeSpan.FromSeconds(30), aborted);
+        });
+        // No length announced: the body comes in chunks of 1,000 bytes.
+        app.MapGet("/chunked/{length:int}", async (int length, HttpResponse response) =>
+        {
+            for (var sent = 0; sent < length; sent += 1000)
+            {
+                await response.Body.WriteAsync(new byte[Math.Min(1000, length - sent)]);
+                await response.Body.FlushAsync();
+            }
+        });
         app.Map("/echo", async (HttpRequest request) =>
         {
             using var reader = new StreamReader(request.Body, Encoding.UTF8);

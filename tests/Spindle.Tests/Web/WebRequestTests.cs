@@ -78,6 +78,45 @@ public class WebRequestTests(TestWebServer server) : IClassFixture<TestWebServer
         Assert.Equal("The request timed out after 1 s.", request.Error);
     }
 
+    [Theory]
+    [InlineData("/sized/5000", 5000, WebRequestResult.Success)]
+    [InlineData("/sized/5001", 5000, WebRequestResult.TooLarge)]
+    [InlineData("/chunked/5000", 5000, WebRequestResult.Success)]
+    [InlineData("/chunked/5001", 5000, WebRequestResult.TooLarge)]
+    [InlineData("/chunked/3000000", 5000, WebRequestResult.TooLarge)]
+    [InlineData("/chunked/30000", 0, WebRequestResult.Success)]
+    public void An_answer_longer_than_its_limit_ends_too_large_with_its_status_and_without_its_body(string path, long limit, WebRequestResult result)
+    {
+        var request = WebRequest.Get(server.Url(path));
+        request.MaxResponseBytes = limit;
+        request.Send();
+        StepUntilDone(request);
+
+        Assert.Equal((result, 200), (request.Result, request.StatusCode));
+        if (result == WebRequestResult.TooLarge)
+        {
+            Assert.Empty(request.ResponseBody);
+            Assert.Equal($"The answer is longer than {limit} bytes.", request.Error);
+        }
+        else
+        {
+            Assert.Equal(int.Parse(path[(path.LastIndexOf('/') + 1)..]), request.ResponseBody.Length);
+        }
+    }
+
+    [Fact]
+    public void An_answer_that_announces_a_length_beyond_the_limit_ends_too_large_without_waiting_for_its_body()
+    {
+        var request = WebRequest.Get(server.Url("/announced"));
+        request.MaxResponseBytes = 5000;
+        request.TimeoutSeconds = 10;
+        request.Send();
+        StepUntilDone(request);
+
+        Assert.Equal((WebRequestResult.TooLarge, 200), (request.Result, request.StatusCode));
+        Assert.Throws<ArgumentOutOfRangeException>(() => WebRequest.Get(server.Url("/hello")).MaxResponseBytes = -1);
+    }
+
     [Fact]
     public void A_refused_connection_is_a_connection_error_with_its_text()
     {
@@ -187,6 +226,7 @@ public class WebRequestTests(TestWebServer server) : IClassFixture<TestWebServer
         Assert.Throws<InvalidOperationException>(() => request.Send());
         Assert.Throws<InvalidOperationException>(() => request.SetHeader("X-Late", "1"));
         Assert.Throws<InvalidOperationException>(() => request.TimeoutSeconds = 5);
+        Assert.Throws<InvalidOperationException>(() => request.MaxResponseBytes = 5);
         StepUntilDone(request);
     }
 

@@ -13,6 +13,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private readonly List<KeyValuePair<string, string>> headers = [];
     private CancellationTokenSource? abort;
     private int timeoutSeconds;
+    private long maxResponseBytes;
 
     private WebRequest(string url, HttpMethod method, byte[]? rawBody, WebForm? form)
     {
@@ -65,6 +66,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ThrowIfSent();
             timeoutSeconds = value;
+        }
+    }
+
+    /// <summary>Most bytes of the answer's body that are read; a longer answer ends as
+    /// <see cref="WebRequestResult.TooLarge"/> without its body. 0 (the default) reads any length.</summary>
+    public long MaxResponseBytes
+    {
+        get => maxResponseBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ThrowIfSent();
+            maxResponseBytes = value;
         }
     }
 
@@ -167,9 +181,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (timeoutSeconds > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
-            using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
+            var body = await ReadBody(response.Content, cancel.Token).ConfigureAwait(false);
+            if (body is null)
+                return new Outcome(WebRequestResult.TooLarge, status, [], $"The answer is longer than {maxResponseBytes} bytes.");
             return response.IsSuccessStatusCode
                 ? new Outcome(WebRequestResult.Success, status, body, null)
                 : new Outcome(WebRequestResult.ProtocolError, status, body, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
@@ -186,6 +202,24 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             return new Outcome(WebRequestResult.ConnectionError, 0, [], e.Message);
         }
+    }
+
+    // The body, or null when it is longer than allowed: then only the allowed bytes and one more are read.
+    private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken cancel)
+    {
+        var limit = maxResponseBytes;
+        if (limit == 0) return await content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        if (content.Headers.ContentLength > limit) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var chunk = new byte[(int)Math.Min(81920, limit + 1)];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > limit) return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     // The transport failed in a way it does not document; the request still ends, and the cause is logged.

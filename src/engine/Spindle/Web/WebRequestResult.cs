@@ -20,4 +20,7 @@ public enum WebRequestResult
 
     /// <summary>Ended by <see cref="WebRequest.Abort"/> or by the engine shutting down.</summary>
     Aborted,
+
+    /// <summary>The answer's body was longer than <see cref="WebRequest.MaxResponseBytes"/>; its status is kept, its body is not.</summary>
+    TooLarge,
 }

@@ -1,0 +1,156 @@
+using System.Text;
+using Nexo.Analytics;
+
+namespace Nexo.Tests.Analytics;
+
+public sealed class EventJournalTests : IDisposable
+{
+    private readonly TestSdk sdk = new();
+    private readonly List<EventJournal> opened = [];
+
+    public void Dispose()
+    {
+        foreach (var journal in opened) journal.Dispose();
+        sdk.Dispose();
+    }
+
+    private string FilePath => Path.Combine(sdk.DataDirectory, EventJournal.FileName);
+
+    private EventJournal Open(int capacity = 100)
+    {
+        var journal = EventJournal.Open(FilePath, capacity);
+        opened.Add(journal);
+        return journal;
+    }
+
+    private static List<EventBase> Made(int count) => Enumerable.Range(1, count).Select(i => (EventBase)new GenericEvent("step_" + i)).ToList();
+
+    [Fact]
+    public void What_was_kept_and_not_ended_is_read_back_in_order_with_its_type_and_data()
+    {
+        var events = Made(3);
+        var level = new LevelEvent(5, 40, LevelStatus.Success, 12.5, null);
+        var journal = Open();
+        foreach (var item in events) Assert.True(journal.Add(item));
+        Assert.True(journal.Add(level));
+        Assert.False(journal.Add(events[0]));
+        Assert.True(journal.Remove(events[1].Id));
+        Assert.False(journal.Remove(events[1].Id));
+        journal.Dispose();
+
+        var read = Open();
+
+        Assert.Equal([events[0].Id, events[2].Id, level.Id], read.Events.Select(e => e.Id));
+        var back = read.Events.Last();
+        Assert.Equal(("level_event", level.Time), (back.EventType, back.Time));
+        Assert.Equal(level.EventData, back.EventData);
+        Assert.True(read.Contains(level.Id));
+        Assert.False(read.Contains(events[1].Id));
+    }
+
+    [Fact]
+    public void A_line_cut_short_by_a_crash_is_skipped_and_later_lines_are_read()
+    {
+        var events = Made(3);
+        var journal = Open();
+        journal.Add(events[0]);
+        journal.Add(events[1]);
+        journal.Dispose();
+        File.AppendAllText(FilePath, "+{\"event_id\":\"" + events[2].Id + "\",\"event_ty");
+
+        var reopened = Open();
+        Assert.Single(sdk.SdkLines, l => l == $"[WARN]Nexo/Read: 1 lines of the event journal '{FilePath}' cannot be read and are skipped");
+        reopened.Add(events[2]);
+        reopened.Dispose();
+
+        Assert.Equal(events.Select(e => e.Id), Open().Events.Select(e => e.Id));
+        Assert.Equal(1, sdk.CountLines("[WARN]Nexo/Read:"));
+    }
+
+    [Fact]
+    public void Lines_that_are_not_the_journals_are_skipped_and_the_rest_is_kept()
+    {
+        var item = new GenericEvent("kept");
+        var journal = Open();
+        journal.Add(item);
+        journal.Dispose();
+        File.AppendAllText(FilePath, "garbage\n+{\"event_id\":\"\"}\n-42\n-\"no such id\"\n\0\0\0\n");
+
+        var read = Open();
+
+        Assert.Equal([item.Id], read.Events.Select(e => e.Id));
+        Assert.Contains($"[WARN]Nexo/Read: 4 lines of the event journal '{FilePath}' cannot be read and are skipped", sdk.SdkLines);
+    }
+
+    [Fact]
+    public void Ended_lines_are_dropped_once_they_outweigh_the_waiting_events_by_64_kilobytes()
+    {
+        var events = Made(300);
+        var journal = Open(capacity: 1000);
+        journal.Add(events);
+        var full = journal.FileLength;
+
+        journal.Remove(events[0].Id);
+        Assert.Equal(301, File.ReadAllLines(FilePath).Length);
+        foreach (var item in events.Skip(1).Take(298)) journal.Remove(item.Id);
+
+        var line = full / 300;
+        Assert.InRange(journal.FileLength, line, 64 * 1024 + 2 * line);
+        Assert.True(full > 3 * journal.FileLength);
+        Assert.Equal(journal.FileLength, new FileInfo(FilePath).Length);
+        journal.Dispose();
+        Assert.Equal([events[299].Id], Open().Events.Select(e => e.Id));
+        Assert.Equal([events[299].Id], File.ReadAllLines(FilePath).Select(EventIdOf));
+    }
+
+    [Fact]
+    public void Compacting_rewrites_the_file_with_the_waiting_events_only_and_opening_does_too()
+    {
+        var events = Made(3);
+        var journal = Open();
+        journal.Add(events);
+        journal.Remove(events[0].Id);
+        Assert.Equal(4, File.ReadAllLines(FilePath).Length);
+
+        journal.Compact();
+        Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+        journal.Remove(events[1].Id);
+        journal.Dispose();
+
+        Open();
+        Assert.Equal([events[2].Id], File.ReadAllLines(FilePath).Select(EventIdOf));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void Beyond_its_capacity_the_oldest_events_are_dropped_with_one_warning_saying_how_many()
+    {
+        var events = Made(5);
+        var journal = Open(capacity: 3);
+
+        journal.Add(events);
+
+        Assert.Equal(events.Skip(2).Select(e => e.Id), journal.Events.Select(e => e.Id));
+        Assert.False(journal.Contains(events[0].Id));
+        Assert.Single(sdk.SdkLines, l => l == "[WARN]Nexo/DropBeyondCapacity: The offline event buffer holds at most 3 events: dropped the 2 oldest");
+        journal.Add(new GenericEvent("newest"));
+        journal.Remove(events[4].Id);
+        journal.Add(new GenericEvent("room left"));
+        Assert.Equal(3, journal.Count);
+        Assert.Equal(1, sdk.CountLines("[WARN]Nexo/DropBeyondCapacity: The offline event buffer holds at most 3 events: dropped the 1 oldest"));
+        Assert.Equal(2, sdk.CountLines("[WARN]Nexo/DropBeyondCapacity"));
+        journal.Dispose();
+        // What was dropped stays dropped, however much room a later run has.
+        var larger = Open(capacity: 100);
+        Assert.Equal(["step_4", "newest", "room left"], larger.Events.Select(e => e.EventType));
+        larger.Dispose();
+
+        var smaller = Open(capacity: 2);
+        Assert.Equal(["newest", "room left"], smaller.Events.Select(e => e.EventType));
+        smaller.Dispose();
+        Assert.Equal(2, Open(capacity: 2).Count);
+    }
+
+    private static string EventIdOf(string line) =>
+        System.Text.Json.JsonDocument.Parse(line[1..]).RootElement.GetProperty("event_id").GetString()!;
+}
