@@ -61,7 +61,10 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         var lost = created.Where(c => stored.All(e => e.Id != c.Key)).Select(c => c.Value).ToList();
         var unknown = stored.Where(e => !created.ContainsKey(e.Id)).Select(e => e.Type).ToList();
         Assert.True(lost.Count == 0 && unknown.Count == 0, $"lost: {string.Join(", ", lost)}; stored but never posted: {string.Join(", ", unknown)}");
-        Assert.All(stored, e => Assert.Equal((created[e.Id], 0), (e.Type, e.Duplicates)));
+        // A post whose answer the quitting process never read is sent again at the next start; the services
+        // count it as a duplicate and keep the one row.
+        Assert.All(stored, e => Assert.Equal(created[e.Id], e.Type));
+        Assert.Equal(stored.Count, stored.Select(e => e.Id).Distinct().Count());
         var types = stored.Select(e => e.Type).ToList();
         Assert.Equal(1, types.Count(t => t == "first_open"));
         Assert.Equal(2, types.Count(t => t == "session_start"));
