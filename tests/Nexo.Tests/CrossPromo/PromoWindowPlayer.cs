@@ -9,16 +9,13 @@ namespace Nexo.Tests.CrossPromo;
 /// <summary>A player at the window: the promoted game's video is fetched and cached, the panel is shown and
 /// plays it, two screenshots are taken a second apart, and a real click lands on the panel's button. It keeps
 /// the longest frame seen while the video plays.</summary>
-public sealed class PromoWindowPlayer : Behaviour
+public sealed class PromoWindowPlayer : WindowUser
 {
     public const string FirstShot = "crosspromo-playing.png";
     public const string SecondShot = "crosspromo-one-second-later.png";
 
-    private const float StepTimeout = 15f;
-
-    public string Window { get; set; } = "";
-
-    public string ScreenshotFolder { get; set; } = "";
+    // Fetching the game and decoding its video take longer than a usual step.
+    private const float PromoStepTimeout = 15f;
 
     public WindowHost? Host { get; set; }
 
@@ -34,8 +31,6 @@ public sealed class PromoWindowPlayer : Behaviour
     public double LongestTick { get; private set; }
 
     public int FramesMeasured { get; private set; }
-
-    public string? Failure { get; private set; }
 
     private CrossPromotionPanel? _panel;
     private double _lastFrameAt = -1;
@@ -64,37 +59,25 @@ public sealed class PromoWindowPlayer : Behaviour
         var ready = false;
         NexoCrossPromo.Instance!.OnCrossPromotionReady += () => ready = true;
         NexoCrossPromo.Init(PromoStage.Idfa);
-        yield return Await(() => ready, "the video was not cached");
+        yield return Await(() => ready, "the video was not cached", PromoStepTimeout);
 
         _panel.Show();
-        yield return Await(() => _panel.IsShown && _panel.Player!.FramesShown >= 3, "the panel did not show the playing video");
+        yield return Await(() => _panel.IsShown && _panel.Player!.FramesShown >= 3, "the panel did not show the playing video", PromoStepTimeout);
         yield return new WaitForSecondsRealtime(0.3f);
         VideoArea = _panel.Image!.RectTransform.GetScreenRect();
-        yield return Shot(FirstShot);
+        yield return Photograph(FirstShot);
         yield return new WaitForSecondsRealtime(1f);
-        yield return Shot(SecondShot);
+        yield return Photograph(SecondShot);
 
-        var button = ((RectTransform)_panel.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "PlayButton").Transform).GetScreenRect().Center;
-        var window = Window;
-        Task.Run(() => XDoTool.Click(window, (int)MathF.Round(button.X), (int)MathF.Round(button.Y)));
-        yield return Await(ClickArrived, "the click did not reach the server");
+        Click((RectTransform)_panel.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "PlayButton").Transform);
+        yield return Await(ClickArrived, "the click did not reach the server", PromoStepTimeout);
         Engine.Current.Quit();
     }
 
-    private IEnumerator Shot(string name)
+    // A screenshot's frame (reading back and encoding the window) is not the video's.
+    private IEnumerator Photograph(string name)
     {
-        yield return new WaitForEndOfFrame();
-        _unmeasuredFrames = 2;
-        ScreenCapture.SavePng(ScreenCapture.Grab(), Path.Combine(ScreenshotFolder, name));
-    }
-
-    private IEnumerator Await(Func<bool> condition, string failure)
-    {
-        var end = Time.RealtimeSinceStartup + StepTimeout;
-        yield return new WaitUntil(() => condition() || Time.RealtimeSinceStartup > end);
-        if (condition()) yield break;
-        Failure ??= failure;
-        Engine.Current.Quit();
-        yield return new WaitWhile(() => true);
+        _unmeasuredFrames = 3;
+        yield return Shot(name);
     }
 }

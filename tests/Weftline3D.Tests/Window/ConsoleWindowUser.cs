@@ -10,21 +10,11 @@ namespace Weftline3D.Tests.Window;
 /// <summary>A developer at the window: once the first level has started, opens the debug console with F1,
 /// steps the level position up twice, types a coin amount, ticks play-in-order, photographs the console and
 /// closes it again, all with real keys and clicks.</summary>
-public sealed class ConsoleWindowUser : Behaviour
+public sealed class ConsoleWindowUser : WindowUser
 {
     public const string ConsoleShot = "debug-console.png";
 
-    // Each step waits at most this long for the game to show its effect.
-    private const float StepTimeout = 10f;
-
     private bool started;
-
-    public string Window { get; set; } = "";
-
-    public string ScreenshotFolder { get; set; } = "";
-
-    /// <summary>Why the session stopped early, if it did.</summary>
-    public string? Failure { get; private set; }
 
     private static DebugOptionsConsole Console => DebugOptionsConsole.Current;
 
@@ -62,39 +52,17 @@ public sealed class ConsoleWindowUser : Behaviour
         Click("PlayInOrder", "Toggle");
         yield return Await(() => GameSettings.ShouldPlayLevelsInOrder, "the click on PlayInOrder did not tick it");
         yield return new WaitForSeconds(0.3f);
-        yield return new WaitForEndOfFrame();
-        ScreenCapture.SavePng(ScreenCapture.Grab(), Path.Combine(ScreenshotFolder, ConsoleShot));
+        yield return Shot(ConsoleShot);
 
         Keys("F1");
         yield return Await(() => !Console.IsOpen, "F1 did not close the console");
         Engine.Current.Quit();
     }
 
-    private IEnumerator Await(Func<bool> condition, string failure)
-    {
-        var end = Time.RealtimeSinceStartup + StepTimeout;
-        yield return new WaitUntil(() => condition() || Time.RealtimeSinceStartup > end);
-        if (condition()) yield break;
-        Failure ??= failure;
-        Engine.Current.Quit();
-        yield return new WaitWhile(() => true);
-    }
-
     private void Click(string label, string part)
     {
         var rows = FindObjectsOfType<RectTransform>().Single(r => r.Name == "Options");
-        var point = ((RectTransform)rows.Find($"{label}/{part}")!).GetScreenRect().Center;
-        var window = Window;
-        Task.Run(() => XDoTool.Click(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y)));
+        Click((RectTransform)rows.Find($"{label}/{part}")!);
     }
 
-    private void Keys(params string[] keys)
-    {
-        var window = Window;
-        Task.Run(() =>
-        {
-            XDoTool.Run("windowfocus", "--sync", window);
-            XDoTool.Run(["key", "--window", window, "--delay", "100", .. keys]);
-        });
-    }
 }

@@ -10,19 +10,14 @@ namespace Weftline3D.Tests.Window;
 /// <summary>A developer at the window: once the first level has started, opens the debug console with F1,
 /// clicks the cross-promotion entry, closes the console, photographs the panel playing its video over the
 /// level and closes the panel with a real click on its close button.</summary>
-public sealed class CrossPromotionGameUser : Behaviour
+public sealed class CrossPromotionGameUser : WindowUser
 {
     public const string PanelShot = "crosspromo-in-game.png";
 
-    private const float StepTimeout = 15f;
+    // The panel fetches its game and decodes a video first: steps get longer than usual.
+    private const float PanelStepTimeout = 15f;
 
     private bool started;
-
-    public string Window { get; set; } = "";
-
-    public string ScreenshotFolder { get; set; } = "";
-
-    public string? Failure { get; private set; }
 
     /// <summary>Video frames the panel had shown when it was photographed.</summary>
     public long FramesShown { get; private set; }
@@ -48,49 +43,22 @@ public sealed class CrossPromotionGameUser : Behaviour
         var panel = FindFirstObjectOfType<CrossPromotionPanel>()!;
 
         Keys("F1");
-        yield return Await(() => Console.IsOpen, "F1 did not open the console");
+        yield return Await(() => Console.IsOpen, "F1 did not open the console", PanelStepTimeout);
         yield return new WaitForEndOfFrame();
         Click(OptionPart("ShowCrossPromotion/Run"));
-        yield return Await(() => panel.IsShown, "the debug option did not bring up the panel");
+        yield return Await(() => panel.IsShown, "the debug option did not bring up the panel", PanelStepTimeout);
         Keys("F1");
-        yield return Await(() => !Console.IsOpen, "F1 did not close the console");
+        yield return Await(() => !Console.IsOpen, "F1 did not close the console", PanelStepTimeout);
         yield return new WaitForSeconds(1f);
-        yield return new WaitForEndOfFrame();
         FramesShown = panel.Player!.FramesShown;
-        ScreenCapture.SavePng(ScreenCapture.Grab(), Path.Combine(ScreenshotFolder, PanelShot));
+        yield return Shot(PanelShot);
 
         Click((RectTransform)panel.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton").Transform);
-        yield return Await(() => !panel.IsShown, "the click on the close button did not hide the panel");
+        yield return Await(() => !panel.IsShown, "the click on the close button did not hide the panel", PanelStepTimeout);
         Engine.Current.Quit();
-    }
-
-    private IEnumerator Await(Func<bool> condition, string failure)
-    {
-        var end = Time.RealtimeSinceStartup + StepTimeout;
-        yield return new WaitUntil(() => condition() || Time.RealtimeSinceStartup > end);
-        if (condition()) yield break;
-        Failure ??= failure;
-        Engine.Current.Quit();
-        yield return new WaitWhile(() => true);
     }
 
     private static RectTransform OptionPart(string path) =>
         (RectTransform)FindObjectsOfType<RectTransform>().Single(r => r.Name == "Options").Find(path)!;
 
-    private void Click(RectTransform element)
-    {
-        var point = element.GetScreenRect().Center;
-        var window = Window;
-        Task.Run(() => XDoTool.Click(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y)));
-    }
-
-    private void Keys(params string[] keys)
-    {
-        var window = Window;
-        Task.Run(() =>
-        {
-            XDoTool.Run("windowfocus", "--sync", window);
-            XDoTool.Run(["key", "--window", window, "--delay", "100", .. keys]);
-        });
-    }
 }

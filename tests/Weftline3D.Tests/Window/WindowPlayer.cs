@@ -1,30 +1,21 @@
 using System.Collections;
-using System.Numerics;
 using Spindle;
-using Spindle.Raylib;
 
 namespace Weftline3D.Tests.Window;
 
 /// <summary>A player in the window: for each level of the order, once it has started, clicks its carpets
 /// (with real clicks) in the order that solves it, lowest layer index first, and waits for the win. On the
 /// first level it saves three screenshots: the level at its start, a carpet mid-unroll and the win.</summary>
-public sealed class WindowPlayer : Behaviour
+public sealed class WindowPlayer : ClickingPlayer
 {
     /// <summary>Seconds after the click at which the carpet is photographed mid-unroll.</summary>
     public const float MidUnrollSeconds = 0.2f;
 
     private int levelsStarted;
 
-    public string Window { get; set; } = "";
-
     public IReadOnlyList<int> Levels { get; set; } = [];
 
-    public string ScreenshotFolder { get; set; } = "";
-
     public List<int> WonLevels { get; } = [];
-
-    /// <summary>Why the play stopped early, if it did.</summary>
-    public string? Failure { get; private set; }
 
     public const string StartShot = "level-start.png";
     public const string MidUnrollShot = "carpet-mid-unroll.png";
@@ -32,7 +23,7 @@ public sealed class WindowPlayer : Behaviour
 
     protected override void OnCreate()
     {
-        DontDestroyOnLoad(this);
+        base.OnCreate();
         GameManager.OnLevelStarted += GameManager_OnLevelStarted;
     }
 
@@ -52,11 +43,11 @@ public sealed class WindowPlayer : Behaviour
             yield return new WaitForSeconds(0.3f);
             if (GameManager.CurrentLevelId != Levels[level])
             {
-                Failure = $"level {Levels[level]} was expected, {GameManager.CurrentLevelId} started";
-                break;
+                Fail($"level {Levels[level]} was expected, {GameManager.CurrentLevelId} started");
+                yield break;
             }
             var first = level == 0;
-            if (first) yield return Capture(StartShot);
+            if (first) yield return Shot(StartShot);
 
             var photographMidUnroll = first;
             foreach (var carpet in FindObjectsOfType<Carpet>().OrderBy(c => c.CarpetLayerIndex))
@@ -67,28 +58,14 @@ public sealed class WindowPlayer : Behaviour
                 {
                     photographMidUnroll = false;
                     yield return new WaitForSeconds(MidUnrollSeconds);
-                    yield return Capture(MidUnrollShot);
+                    yield return Shot(MidUnrollShot);
                 }
                 yield return new WaitUntil(() => carpet.IsUnrollCompleted);
             }
             yield return new WaitUntil(() => LevelManager.IsLevelFinished);
-            if (first) yield return Capture(WonShot);
+            if (first) yield return Shot(WonShot);
             WonLevels.Add(Levels[level]);
         }
         Engine.Current.Quit();
-    }
-
-    private void Click(Carpet carpet)
-    {
-        var point = CarpetTargets.ScreenPointOf(carpet);
-        var window = Window;
-        Task.Run(() => XDoTool.Click(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y)));
-    }
-
-    // Read back after the frame is drawn, before it is shown.
-    private IEnumerator Capture(string name)
-    {
-        yield return new WaitForEndOfFrame();
-        ScreenCapture.SavePng(ScreenCapture.Grab(), Path.Combine(ScreenshotFolder, name));
     }
 }
