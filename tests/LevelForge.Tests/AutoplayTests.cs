@@ -1,5 +1,4 @@
 using Spindle;
-using Weftline.Testing;
 using Weftline3D;
 using Weftline3D.Autoplay;
 
@@ -11,26 +10,9 @@ public sealed class AutoplayTests : IDisposable
 {
     private const int FrameLimit = 2_000_000;
 
-    private readonly string data = Directory.CreateTempSubdirectory("weftline-autoplay-test-").FullName;
-    private readonly LogCapture logs;
-    private readonly Engine engine;
+    private readonly ShippedGame game = new("autoplay");
 
-    public AutoplayTests()
-    {
-        GameStaticState.Reset();
-        Log.WritesToConsole = false;
-        logs = new LogCapture();
-        OfflineServices.WriteSettings(data);
-        engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        logs.Dispose();
-        GameStaticState.Reset();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(0)]
@@ -42,13 +24,13 @@ public sealed class AutoplayTests : IDisposable
         var levels = AutoplaySession.DefaultLevels();
         var session = AutoplaySession.Begin(levels);
 
-        new HeadlessHost(engine).Run("Boot", FrameLimit);
+        new HeadlessHost(game.Engine).Run("Boot", FrameLimit);
 
         Assert.Equal(110, levels.Count);
         Assert.Empty(session.FailedLevels);
         Assert.Equal(110, session.Won);
-        Assert.Empty(logs.Messages(LogLevel.Error));
-        Assert.Empty(logs.Messages(LogLevel.Exception));
+        Assert.Empty(game.Logs.Messages(LogLevel.Error));
+        Assert.Empty(game.Logs.Messages(LogLevel.Exception));
         Assert.Matches(@"^autoplay: 110 won, 0 failed in \d+ s$", session.Summary);
     }
 }

@@ -11,25 +11,9 @@ public sealed class RolledCarpetsOnTheBoardTests : IDisposable
     // The outer winding's thickness may stand out past the edge.
     private const float Tolerance = 0.03f;
 
-    private readonly string data = Directory.CreateTempSubdirectory("weftline-rolls-test-").FullName;
-    private readonly LogCapture logs;
-    private readonly Engine engine;
+    private readonly ShippedGame game = new("rolls");
 
-    public RolledCarpetsOnTheBoardTests()
-    {
-        GameStaticState.Reset();
-        Log.WritesToConsole = false;
-        logs = new LogCapture();
-        engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        logs.Dispose();
-        GameStaticState.Reset();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Every_roll_of_every_generated_level_lies_on_its_carpet_inside_the_frame()
@@ -38,7 +22,7 @@ public sealed class RolledCarpetsOnTheBoardTests : IDisposable
         foreach (var level in LevelCatalog.All.Select(slot => slot.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
         {
             SceneManager.LoadScene(level);
-            for (var i = 0; i < 5; i++) engine.Step(1.0 / 60.0);
+            for (var i = 0; i < 5; i++) game.Engine.Step(1.0 / 60.0);
             var board = WorldBounds(EngineObject.FindObjectsOfType<MeshFilter>().Single(f => f.Name == "Inner Board"));
             foreach (var carpet in EngineObject.FindObjectsOfType<Carpet>())
             {
