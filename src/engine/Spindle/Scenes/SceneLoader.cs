@@ -11,6 +11,8 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    public event Action<Scene>? SceneRead;
+
     public bool Exists(string name) => catalog().TryGetPath(name, out _);
 
     public void RequestLoad(string name, LoadSceneMode mode)
@@ -54,6 +56,7 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
                     continue;
                 }
                 operation.Progress = 0.9f;
+                Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
             }
             if (!operation.AllowActivation) continue;
             operations.RemoveAt(i--);
