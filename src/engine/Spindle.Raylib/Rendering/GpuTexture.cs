@@ -2,22 +2,15 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>A texture's copy on the GPU, with mipmaps; re-uploaded in place when its version moves.</summary>
+/// <summary>A texture's copy on the GPU with its mipmap levels (built on the CPU, see <see cref="MipChain"/>);
+/// uploaded anew when its version moves.</summary>
 internal sealed unsafe class GpuTexture : IGpuCopy
 {
     private Texture2D native;
 
     public GpuTexture(Texture source)
     {
-        fixed (byte* pixels = source.Pixels)
-        {
-            var id = Rlgl.LoadTexture(pixels, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        RL.GenTextureMipmaps(ref native);
-        RL.SetTextureFilter(native, TextureFilter.Trilinear);
-        RL.SetTextureWrap(native, TextureWrap.Clamp);
-        UploadedVersion = source.Version;
+        Upload(source);
     }
 
     public Texture2D Native => native;
@@ -29,10 +22,22 @@ internal sealed unsafe class GpuTexture : IGpuCopy
     public GpuRefresh Refresh(Texture source)
     {
         if (source.Version == UploadedVersion) return GpuRefresh.None;
-        UploadedVersion = source.Version;
-        fixed (byte* pixels = source.Pixels) RL.UpdateTexture(native, pixels);
-        RL.GenTextureMipmaps(ref native);
+        RL.UnloadTexture(native);
+        Upload(source);
         return GpuRefresh.Updated;
+    }
+
+    private void Upload(Texture source)
+    {
+        var levels = MipChain.LevelCount(source.Width, source.Height);
+        fixed (byte* chain = MipChain.Build(source.Pixels, source.Width, source.Height))
+        {
+            var id = Rlgl.LoadTexture(chain, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        RL.SetTextureFilter(native, TextureFilter.Trilinear);
+        RL.SetTextureWrap(native, TextureWrap.Clamp);
+        UploadedVersion = source.Version;
     }
 
     public void Dispose() => RL.UnloadTexture(native);

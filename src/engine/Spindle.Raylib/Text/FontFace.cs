@@ -57,6 +57,9 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(null, RL.GetFontDefault());
     }
 
+    /// <summary>The atlas the face was measured from, as a GPU texture.</summary>
+    public uint AtlasTexture => metrics.Texture.Id;
+
     /// <summary>The width of <paramref name="text"/> on one line at <paramref name="size"/> pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
@@ -101,6 +104,20 @@ internal sealed unsafe class FontFace : IDisposable
             }
             pen += Advance(codepoint, size);
         }
+    }
+
+    /// <summary>Rasterises the smallest size not yet made, so no text waits for its atlas later; false when
+    /// every size is ready (or the face is the built-in bitmap font).</summary>
+    public bool PrepareNextAtlas()
+    {
+        if (file is null) return false;
+        for (var slot = 0; slot < AtlasSizes.Length; slot++)
+        {
+            if (atlases[slot] is not null) continue;
+            AtlasFor(AtlasSizes[slot]);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Reads the codepoint at <paramref name="i"/>, stepping over the low half of a surrogate pair.</summary>
