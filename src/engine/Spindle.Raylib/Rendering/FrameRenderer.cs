@@ -19,8 +19,10 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
         gpu = new GpuResources(statistics);
         world = new WorldRenderer(gpu);
         ui = new UiRenderer(gpu, font);
-        uploads = new UploadQueue(gpu, font);
+        uploads = new UploadQueue(gpu);
         uploads.Subscribe();
+        // Each size takes up to 13 ms to rasterise; the first frames of a game show texts of many sizes.
+        font.PrepareAllAtlases();
         GpuWarmup.Run(world, font);
     }
 

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Spindle.Raylib;
 
 /// <summary>Uploads, a little each frame, what is about to be drawn: the meshes and textures of scenes that are
-/// read and wait to become live (a level loaded in the background), then the UI font's remaining sizes. The
-/// texture files are decoded here too, so the frame that first shows them has nothing left to do.</summary>
-internal sealed class UploadQueue(GpuResources gpu, FontFace font) : IDisposable
+/// read and wait to become live (a level loaded in the background). The texture files are decoded here too, so
+/// the frame that first shows them has nothing left to do.</summary>
+internal sealed class UploadQueue(GpuResources gpu) : IDisposable
 {
     /// <summary>Work per frame stops once this much time is spent (after at least one step).</summary>
     private const double BudgetMilliseconds = 3.0;
@@ -45,14 +45,11 @@ internal sealed class UploadQueue(GpuResources gpu, FontFace font) : IDisposable
     /// <summary>One upload; false when nothing is left.</summary>
     private bool Step()
     {
-        if (renderers.TryDequeue(out var renderer))
-        {
-            if (renderer.IsDestroyed) return true;
-            if (renderer.Mesh is { } mesh) gpu.TryGetMesh(mesh, out _);
-            gpu.GetTexture(renderer.Material.Texture);
-            return true;
-        }
-        return font.PrepareNextAtlas();
+        if (!renderers.TryDequeue(out var renderer)) return false;
+        if (renderer.IsDestroyed) return true;
+        if (renderer.Mesh is { } mesh) gpu.TryGetMesh(mesh, out _);
+        gpu.GetTexture(renderer.Material.Texture);
+        return true;
     }
 
     public void Dispose()

@@ -106,18 +106,11 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    /// <summary>Rasterises the smallest size not yet made, so no text waits for its atlas later; false when
-    /// every size is ready (or the face is the built-in bitmap font).</summary>
-    public bool PrepareNextAtlas()
+    /// <summary>Rasterises every size not made yet, so no text waits for its atlas in a frame of play.</summary>
+    public void PrepareAllAtlases()
     {
-        if (file is null) return false;
-        for (var slot = 0; slot < AtlasSizes.Length; slot++)
-        {
-            if (atlases[slot] is not null) continue;
-            AtlasFor(AtlasSizes[slot]);
-            return true;
-        }
-        return false;
+        if (file is null) return;
+        foreach (var size in AtlasSizes) AtlasFor(size);
     }
 
     /// <summary>Reads the codepoint at <paramref name="i"/>, stepping over the low half of a surrogate pair.</summary>
