@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
-/// version moves; a mesh that has rested for a while and is a flat sheet is drawn as its outline. Copies not drawn for a while (the objects of an unloaded scene) are released, except those
-/// of textures loaded by resource path: the resources keep those for the engine's life, and so does the GPU.</summary>
+/// version moves; a mesh that has rested for a while and is a flat sheet is drawn as its outline. Copies not
+/// drawn for a while (the objects of an unloaded scene) are released, except those of textures loaded by
+/// resource path: the resources keep those for the engine's life, and so does the GPU.</summary>
 internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
