@@ -86,6 +86,33 @@ public sealed class DrawAheadTests : IDisposable
     }
 
     [WindowFact]
+    public void Drawing_frames_of_resting_sheets_a_moving_one_and_a_glass_one_allocates_nothing()
+    {
+        WriteBands("Bands");
+        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 120 });
+        AddTopDownCamera();
+        AddSheet(new Vector3(-1f, 0f, 0f));
+        AddSheet(new Vector3(0f, 0.01f, 0f));
+        var moving = AddSheet(new Vector3(1f, 0.02f, 0f));
+        var glass = AddSheet(new Vector3(0f, 0.5f, 0f));
+        glass.Material = new Material(new Color(1f, 1f, 1f, 0.5f), "Bands") { Transparent = true };
+        long before = 0, allocated = -1;
+        FrameProbe.Add(() =>
+        {
+            moving.Transform.Position += new Vector3(0f, 0f, 0.001f);
+            moving.Mesh!.MarkChanged();
+            if (Time.FrameCount == 50) before = GC.GetAllocatedBytesForCurrentThread();
+            if (Time.FrameCount == 110) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return false;
+        });
+
+        host.Run(null);
+
+        Assert.Equal(0, allocated);
+        Assert.True(host.Statistics.ShadowPasses >= 100, "the moving sheet casts anew every frame");
+    }
+
+    [WindowFact]
     public void The_textures_of_a_scene_waiting_to_go_live_are_uploaded_before_it_shows()
     {
         WriteBands("Bands");

@@ -18,8 +18,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material material;
     private readonly List<MeshDraw> opaque = [];
     private readonly List<MeshDraw> transparent = [];
-    private readonly MeshDraw.FarthestFirst farthestFirst = new();
-    private readonly MeshDraw.NearestFirst nearestFirst = new();
+    // Sorting by a comparer object makes a delegate of it at every call; these are made once.
+    private readonly Comparison<MeshDraw> farthestFirst = new MeshDraw.FarthestFirst().Compare;
+    private readonly Comparison<MeshDraw> nearestFirst = new MeshDraw.NearestFirst().Compare;
 
     public WorldRenderer(GpuResources gpu)
     {
