@@ -63,6 +63,24 @@ public class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_read_in_the_background_is_announced_once_with_its_objects_before_any_of_their_hooks()
+    {
+        var read = new List<string>();
+        SceneManager.SceneRead += scene => read.Add($"{scene.Name}: {string.Join(" ", scene.RootObjects.Select(o => o.Name))}, {Probe.Journal.Count} hooks, loaded {scene.IsLoaded}");
+        var operation = SceneManager.LoadSceneAsync("Level");
+        operation.AllowActivation = false;
+        t.Step(5);
+        Assert.Equal(["Level: L1 L2, 0 hooks, loaded False"], read);
+
+        operation.AllowActivation = true;
+        t.Step(5);
+        SceneManager.LoadScene("Other");
+        t.Step(2);
+
+        Assert.Equal(["Level: L1 L2, 0 hooks, loaded False"], read);
+    }
+
+    [Fact]
     public void A_routine_yielding_an_async_load_resumes_when_the_scene_is_live()
     {
         var keeper = new SceneObject("Keeper").AddComponent<Loader>();

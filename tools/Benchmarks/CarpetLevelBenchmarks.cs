@@ -9,8 +9,9 @@ namespace Benchmarks;
 
 /// <summary>A level of ten carpets played headless: the steady frame with every carpet at rest (target:
 /// zero bytes), and the frames while three carpets roll or unroll, haptics included (target: under 1 ms).
-/// Taps, which start the motions, are left out; the bytes of the motion frames come from the ends of the
-/// motions (the deferred freeze of the deformation and of the rolled collider), not from the frames between.</summary>
+/// Taps, which start the motions, are left out; the frames measured include the ends of the motions (the
+/// deferred freeze of the deformation and of the rolled collider) and the steps of the haptic patterns, and
+/// allocate nothing either (target: zero bytes).</summary>
 public sealed class CarpetLevelBenchmarks : IBenchmark
 {
     private const int CarpetCount = 10;

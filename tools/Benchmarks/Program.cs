@@ -1,6 +1,15 @@
+using BenchmarkDotNet.Running;
 using Benchmarks;
 
-// Runs every benchmark, or those whose names are given on the command line.
+// "micro" runs the BenchmarkDotNet micro-benchmarks (all, or those matching the filters after it, e.g.
+// "micro --filter *Bend*"); otherwise every program-style benchmark runs, or those whose names are given.
+if (args.Length > 0 && args[0].Equals("micro", StringComparison.OrdinalIgnoreCase))
+{
+    string[] filters = args.Length > 1 ? args[1..] : ["--filter", "*"];
+    BenchmarkSwitcher.FromAssembly(typeof(IBenchmark).Assembly).Run(filters);
+    return 0;
+}
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

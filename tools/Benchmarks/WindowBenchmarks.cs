@@ -18,7 +18,8 @@ namespace Benchmarks;
 /// them rolling and unrolling every frame through their modifier hosts, a light with shadows and a UI panel
 /// with text and a filled image. Runs 600 measured frames through the engine and reports allocation and CPU
 /// time per frame by part, then draws the same scene in a bare raylib loop (same shaders, meshes and bend,
-/// no engine) and reports the engine's cost as a ratio of it.</summary>
+/// no engine, every mesh drawn as it is every frame) and reports the engine's cost as a ratio of it. The two
+/// take turns three times and the medians are compared, so a busy machine weighs on both alike.</summary>
 public sealed class WindowBenchmarks : IBenchmark
 {
     private const int WarmupFrames = 60;
@@ -27,6 +28,7 @@ public sealed class WindowBenchmarks : IBenchmark
     private const int Height = 975;
     private const int CarpetCount = 10;
     private const int RollingCarpets = 3;
+    private const int Rounds = 3;
 
     public string Name => "window";
 
@@ -40,10 +42,22 @@ public sealed class WindowBenchmarks : IBenchmark
         var root = Directory.CreateTempSubdirectory("weftline-window-bench-").FullName;
         try
         {
-            var engine = RunEngine(root, report);
-            var bare = RunBare(engine.Scene);
-            report.Line($"bare raylib loop: {bare.Submit * 1e3:F3} ms CPU per frame before the swap ({bare.Rolling * 1e3:F3} ms rolling), {bare.Present * 1e3:F3} ms swap");
-            report.Line($"engine / bare loop CPU per frame: {engine.Cpu / bare.Submit:F2} (target at most 1.30)");
+            var engines = new List<EngineResult>();
+            var bares = new List<BareResult>();
+            for (var round = 1; round <= Rounds; round++)
+            {
+                var engine = RunEngine(root, round == Rounds ? report : null);
+                engines.Add(engine);
+                var bare = RunBare(engine.Scene);
+                bares.Add(bare);
+                report.Line($"round {round}: engine draw submission {engine.Draw * 1e3:F3} ms, CPU {engine.Cpu * 1e3:F3} ms; bare loop draw submission {bare.Draw * 1e3:F3} ms, CPU {bare.Submit * 1e3:F3} ms");
+            }
+            var engineDraw = Median(engines.Select(e => e.Draw));
+            var bareDraw = Median(bares.Select(b => b.Draw));
+            var bareSubmit = Median(bares.Select(b => b.Submit));
+            report.Line($"bare raylib loop (median): {bareSubmit * 1e3:F3} ms CPU per frame before the swap, of which draw submission {bareDraw * 1e3:F3} ms ({Median(bares.Select(b => b.Rolling)) * 1e3:F3} ms rolling), {Median(bares.Select(b => b.Present)) * 1e3:F3} ms swap");
+            report.Line($"engine / bare loop draw submission: {engineDraw / bareDraw:F2} (target at most 0.70)");
+            report.Line($"engine / bare loop CPU per frame: {Median(engines.Select(e => e.Cpu)) / bareSubmit:F2}");
         }
         finally
         {
@@ -51,7 +65,14 @@ public sealed class WindowBenchmarks : IBenchmark
         }
     }
 
-    private static EngineResult RunEngine(string root, BenchmarkReport report)
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Runs the scene through the engine; writes the details to <paramref name="report"/> unless it is null.</summary>
+    private static EngineResult RunEngine(string root, BenchmarkReport? report)
     {
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -73,13 +94,15 @@ public sealed class WindowBenchmarks : IBenchmark
         var ui = meter.Ui / frames;
         var rolling = meter.Deforming / frames;
         var update = tick - world - ui - rolling;
+        scene.Capture();
+        var result = new EngineResult(tick, world + ui, scene);
+        if (report is null) return result;
         report.Line($"engine, {MeasuredFrames} frames of {CarpetCount} carpets ({RollingCarpets} rolling), {Width} × {Height}:");
         report.Line($"  managed allocation: {meter.Allocated / frames:F1} B per frame (target 0)");
         report.Line($"  CPU per frame: {tick * 1e3:F3} ms = update {update * 1e3:F3} + deformation {rolling * 1e3:F3} + UI {ui * 1e3:F3} + draw submission {world * 1e3:F3} (target under 1 ms)");
         report.Line($"  swap and window events: {meter.Present / frames * 1e3:F3} ms per frame; whole frame {meter.Wall / frames * 1e3:F3} ms");
-        report.Line($"  GPU uploads: {host.Statistics.MeshesCreated} meshes created, {host.Statistics.MeshesUpdated} updated in place; {host.Statistics.TexturesCreated} textures");
-        scene.Capture();
-        return new EngineResult(tick, scene);
+        report.Line($"  GPU uploads: {host.Statistics.MeshesCreated} meshes created, {host.Statistics.MeshesUpdated} updated in place; {host.Statistics.TexturesCreated} textures; {host.Statistics.OutlinesMade} flat meshes drawn as outlines, {host.Statistics.TrianglesDrawn} triangles in the last frame");
+        return result;
     }
 
     private static BenchScene BuildScene()
@@ -299,9 +322,13 @@ public sealed class WindowBenchmarks : IBenchmark
         ScreenCapture.SavePng(texture, file);
     }
 
-    private readonly record struct EngineResult(double Cpu, BenchScene Scene);
+    private readonly record struct EngineResult(double Cpu, double Draw, BenchScene Scene);
 
-    private readonly record struct BareResult(double Submit, double Rolling, double Present);
+    /// <summary>CPU seconds per frame before the swap, of them the carpets' bend, and the swap.</summary>
+    private readonly record struct BareResult(double Submit, double Rolling, double Present)
+    {
+        public double Draw => Submit - Rolling;
+    }
 
     /// <summary>The scene's meshes and what the bare loop needs to draw them the same way.</summary>
     private sealed class BenchScene

@@ -16,19 +16,24 @@ public sealed class CoroutineManager : SceneSingleton<CoroutineManager>
     public static RoutineHandle DoAfterGivenTime(float waitTime, Action actionToInvoke)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(waitTime);
-        return Instance.StartRoutine(InvokeAfter(new WaitForSeconds(waitTime), actionToInvoke));
+        return Instance.StartRoutine(InvokeAfterWait(new WaitForSeconds(waitTime), actionToInvoke));
     }
 
     /// <summary>As <see cref="DoAfterGivenTime"/>, counting real (unscaled) seconds.</summary>
     public static RoutineHandle DoAfterGivenUnscaledTime(float waitTime, Action actionToInvoke)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(waitTime);
-        return Instance.StartRoutine(InvokeAfter(new WaitForSecondsRealtime(waitTime), actionToInvoke));
+        return Instance.StartRoutine(InvokeAfterWait(new WaitForSecondsRealtime(waitTime), actionToInvoke));
     }
 
     /// <summary>Invokes <paramref name="actionToInvoke"/> after a scaled wait of one physics step, its
     /// length read now (not a wait for the next physics callback).</summary>
-    public static void DoAfterFixedUpdate(Action actionToInvoke) => DoAfterGivenTime(Time.FixedDeltaTime, actionToInvoke);
+    public static void DoAfterFixedUpdate(Action actionToInvoke)
+    {
+        ArgumentNullException.ThrowIfNull(actionToInvoke);
+        // No handle is returned, so the engine's allocation-free call serves: carpets ask for this at every roll-up.
+        Instance.InvokeAfter(Time.FixedDeltaTime, actionToInvoke);
+    }
 
     /// <summary>Starts <paramref name="routine"/> on the service and returns its handle.</summary>
     public static RoutineHandle StartChildRoutine(IEnumerator routine) => Instance.StartRoutine(routine);
@@ -68,7 +73,7 @@ public sealed class CoroutineManager : SceneSingleton<CoroutineManager>
         actionToInvoke?.Invoke();
     }
 
-    private static IEnumerator InvokeAfter(object wait, Action actionToInvoke)
+    private static IEnumerator InvokeAfterWait(object wait, Action actionToInvoke)
     {
         yield return wait;
         actionToInvoke();

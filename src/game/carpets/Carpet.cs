@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MarketingThings;
 using QuillGames.Timing;
@@ -48,6 +47,7 @@ public sealed partial class Carpet : Behaviour
     private ModifierHost modifyObject = null!;
     private float bendAngle;
     private Tween bendTween;
+    private Action? closeModify;
 
     /// <summary>Scratch list of the carpets to roll up after a tap on this unrolled carpet.</summary>
     public List<Carpet> GlobalOverlapCarpets { get; } = [];
@@ -207,11 +207,5 @@ public sealed partial class Carpet : Behaviour
     // Frozen, the mesh and the bound collider keep their last shape and cost nothing per frame.
     private void CloseModify() => SetModifying(false);
 
-    private void CloseModifyAfterAFrame() => StartRoutine(CloseModifyNextFrame());
-
-    private IEnumerator CloseModifyNextFrame()
-    {
-        yield return null;
-        CloseModify();
-    }
+    private void CloseModifyAfterAFrame() => InvokeNextFrame(closeModify ??= CloseModify);
 }

@@ -17,6 +17,9 @@ public static class VibrationController
 
     private static readonly Dictionary<int, RoutineHandle> ActiveVibrations = [];
 
+    // The four waits of a pattern, by its duration: made once, so a buzz allocates no wait objects while carpets move.
+    private static readonly Dictionary<float, WaitForSecondsRealtime[]> PatternWaits = [];
+
     private static HapticDevice Device => HapticDevice.Current;
 
     /// <summary>Haptics on or off. The first read decides the default from the Android API level and stores
@@ -94,17 +97,27 @@ public static class VibrationController
         else
         {
             var step = duration * 0.25f;
+            var waits = WaitsOf(duration);
             Device.PlayContinuous(intensity / 3f, sharpness, step);
-            yield return new WaitForSecondsRealtime(step * 0.5f);
+            yield return waits[0];
             Device.PlayContinuous(intensity, sharpness, step);
-            yield return new WaitForSecondsRealtime(step * 1.25f);
+            yield return waits[1];
             Device.PlayContinuous(intensity * 0.5f, sharpness, step);
-            yield return new WaitForSecondsRealtime(step * 1.25f);
+            yield return waits[2];
             Device.PlayContinuous(intensity * 0.25f, sharpness, step);
-            yield return new WaitForSecondsRealtime(step);
+            yield return waits[3];
         }
         Device.MediumImpact();
         ActiveVibrations.Remove(id);
+    }
+
+    private static WaitForSecondsRealtime[] WaitsOf(float duration)
+    {
+        if (PatternWaits.TryGetValue(duration, out var waits)) return waits;
+        var step = duration * 0.25f;
+        waits = [new(step * 0.5f), new(step * 1.25f), new(step * 1.25f), new(step)];
+        PatternWaits[duration] = waits;
+        return waits;
     }
 
     // Waits cannot run backwards: a negative or undefined duration (a debug value) counts as none.

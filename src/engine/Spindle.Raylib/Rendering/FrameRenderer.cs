@@ -11,6 +11,7 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
     private readonly GpuResources gpu;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private readonly UploadQueue uploads;
 
     public FrameRenderer(FontFace font, RenderStatistics statistics)
     {
@@ -18,14 +19,21 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
         gpu = new GpuResources(statistics);
         world = new WorldRenderer(gpu);
         ui = new UiRenderer(gpu, font);
+        uploads = new UploadQueue(gpu);
+        uploads.Subscribe();
+        // Each size takes up to 13 ms to rasterise; the first frames of a game show texts of many sizes.
+        font.PrepareAllAtlases();
+        GpuWarmup.Run(world, font);
     }
 
     public void Run()
     {
+        uploads.Run();
         var start = Stopwatch.GetTimestamp();
         var camera = Camera.Main;
         RL.ClearBackground(QuadBatch.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
         statistics.MeshesDrawn = 0;
+        statistics.TrianglesDrawn = 0;
         statistics.ParticlesDrawn = 0;
         if (camera is not null) world.Draw(camera, statistics);
         var worldDone = Stopwatch.GetTimestamp();
@@ -37,6 +45,7 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
 
     public void Dispose()
     {
+        uploads.Dispose();
         world.Dispose();
         gpu.Dispose();
     }

@@ -27,6 +27,24 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     /// <summary>The frame this mesh was last drawn in, so meshes no longer drawn can be released.</summary>
     public int LastUsedFrame { get; set; }
 
+    /// <summary>The frame the source last changed in.</summary>
+    public int ChangedFrame { get; set; }
+
+    /// <summary>The flat outline drawn in place of the mesh while it rests (see <see cref="FlatOutline"/>); none
+    /// when the mesh is not a flat sheet.</summary>
+    public GpuMesh? Outline { get; private set; }
+
+    /// <summary>The source version <see cref="Outline"/> was looked for at; -1 before the first look.</summary>
+    public int OutlineVersion { get; private set; } = -1;
+
+    /// <summary>Looks for the outline of <paramref name="source"/> as it is now, replacing the last one.</summary>
+    public void FindOutline(Mesh source, FlatOutline finder)
+    {
+        Outline?.Dispose();
+        Outline = finder.TryBuild(source) is { } outline ? new GpuMesh(outline) : null;
+        OutlineVersion = source.Version;
+    }
+
     /// <summary>Brings the GPU copy up to date with <paramref name="source"/> if it changed since the last upload.</summary>
     public GpuRefresh Refresh(Mesh source)
     {
@@ -99,5 +117,9 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         }
     }
 
-    public void Dispose() => RL.UnloadMesh(native);
+    public void Dispose()
+    {
+        Outline?.Dispose();
+        RL.UnloadMesh(native);
+    }
 }

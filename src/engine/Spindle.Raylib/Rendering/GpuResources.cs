@@ -3,16 +3,22 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
-/// version moves. Mesh copies not drawn for a while (the objects of an unloaded scene) are released; texture
-/// copies as <see cref="GpuTextureCache"/> decides.</summary>
+/// version moves; a mesh that has rested for a while and is a flat sheet is drawn as its outline. Mesh copies
+/// not drawn for a while (the objects of an unloaded scene) are released; texture copies as
+/// <see cref="GpuTextureCache"/> decides.</summary>
 internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
+
+    /// <summary>Frames a mesh must stay unchanged before its outline is looked for: one that moves now and
+    /// then (a carpet between taps) should not be searched at every pause.</summary>
+    private const int RestFrames = 30;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly GpuTextureCache textures = new();
     private readonly HashSet<Mesh> refusedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> staleMeshes = [];
+    private readonly FlatOutline outlines = new();
     private int frame;
 
     /// <summary>raylib's 1 × 1 white texture, for untextured surfaces.</summary>
@@ -30,17 +36,24 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
                 if (refusedMeshes.Add(mesh)) Log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {GpuMesh.MaxVertices} can be drawn.");
                 return false;
             }
-            gpu = new GpuMesh(mesh);
+            gpu = new GpuMesh(mesh) { ChangedFrame = frame };
             meshes.Add(mesh, gpu);
             statistics.MeshesCreated++;
         }
         switch (gpu.Refresh(mesh))
         {
-            case GpuRefresh.Updated: statistics.MeshesUpdated++; break;
-            case GpuRefresh.Recreated: statistics.MeshesCreated++; break;
+            case GpuRefresh.Updated: statistics.MeshesUpdated++; gpu.ChangedFrame = frame; break;
+            case GpuRefresh.Recreated: statistics.MeshesCreated++; gpu.ChangedFrame = frame; break;
         }
         gpu.LastUsedFrame = frame;
         native = gpu.Native;
+        if (frame - gpu.ChangedFrame < RestFrames) return true;
+        if (gpu.OutlineVersion != mesh.Version)
+        {
+            gpu.FindOutline(mesh, outlines);
+            if (gpu.Outline is not null) statistics.OutlinesMade++;
+        }
+        if (gpu.Outline is { } outline) native = outline.Native;
         return true;
     }
 

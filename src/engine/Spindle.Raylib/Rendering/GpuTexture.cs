@@ -2,8 +2,9 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>A texture's copy on the GPU, with mipmaps unless it is streamed (a video frame, replaced nearly
-/// every frame); re-uploaded in place when its version moves.</summary>
+/// <summary>A texture's copy on the GPU with its mipmap levels (built on the CPU, see <see cref="MipChain"/>),
+/// uploaded anew when its version moves; a streamed texture (a video frame, replaced nearly every frame) has
+/// one level and is overwritten in place.</summary>
 internal sealed unsafe class GpuTexture : IGpuCopy
 {
     private readonly bool streamed;
@@ -11,16 +12,8 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     public GpuTexture(Texture source)
     {
-        fixed (byte* pixels = source.Pixels)
-        {
-            var id = Rlgl.LoadTexture(pixels, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
         streamed = source.IsStreamed;
-        if (!streamed) RL.GenTextureMipmaps(ref native);
-        RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
-        RL.SetTextureWrap(native, TextureWrap.Clamp);
-        UploadedVersion = source.Version;
+        Upload(source);
     }
 
     public Texture2D Native => native;
@@ -32,10 +25,30 @@ internal sealed unsafe class GpuTexture : IGpuCopy
     public GpuRefresh Refresh(Texture source)
     {
         if (source.Version == UploadedVersion) return GpuRefresh.None;
-        UploadedVersion = source.Version;
-        fixed (byte* pixels = source.Pixels) RL.UpdateTexture(native, pixels);
-        if (!streamed) RL.GenTextureMipmaps(ref native);
+        if (streamed)
+        {
+            fixed (byte* pixels = source.Pixels) RL.UpdateTexture(native, pixels);
+            UploadedVersion = source.Version;
+        }
+        else
+        {
+            RL.UnloadTexture(native);
+            Upload(source);
+        }
         return GpuRefresh.Updated;
+    }
+
+    private void Upload(Texture source)
+    {
+        var levels = streamed ? 1 : MipChain.LevelCount(source.Width, source.Height);
+        fixed (byte* chain = streamed ? source.Pixels : MipChain.Build(source.Pixels, source.Width, source.Height))
+        {
+            var id = Rlgl.LoadTexture(chain, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        RL.SetTextureWrap(native, TextureWrap.Clamp);
+        UploadedVersion = source.Version;
     }
 
     public void Dispose() => RL.UnloadTexture(native);

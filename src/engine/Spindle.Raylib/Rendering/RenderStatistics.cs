@@ -20,6 +20,12 @@ public sealed class RenderStatistics
     /// <summary>Times the shadow map was drawn: only when something that casts, or the light, changed.</summary>
     public int ShadowPasses { get; internal set; }
 
+    /// <summary>Flat meshes at rest given an outline to draw in their place.</summary>
+    public int OutlinesMade { get; internal set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame (outlines counted as drawn).</summary>
+    public int TrianglesDrawn { get; internal set; }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; internal set; }
 

@@ -91,6 +91,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
+    /// <summary>Makes the next <see cref="Render"/> draw whatever its state.</summary>
+    public void Invalidate() => renderedState = null;
+
     /// <summary>The sphere around the casters' world boxes.</summary>
     private static bool TryFit(ReadOnlySpan<MeshDraw> casters, out Vector3 center, out float radius)
     {

@@ -18,7 +18,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material material;
     private readonly List<MeshDraw> opaque = [];
     private readonly List<MeshDraw> transparent = [];
-    private readonly MeshDraw.FarthestFirst farthestFirst = new();
+    // Sorting by a comparer object makes a delegate of it at every call; these are made once.
+    private readonly Comparison<MeshDraw> farthestFirst = new MeshDraw.FarthestFirst().Compare;
+    private readonly Comparison<MeshDraw> nearestFirst = new MeshDraw.NearestFirst().Compare;
 
     public WorldRenderer(GpuResources gpu)
     {
@@ -29,7 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Camera camera, RenderStatistics statistics)
     {
-        var casters = Collect(camera.Transform.Position);
+        var casters = Collect(camera.Transform.Position, camera.Transform.Forward);
         Rlgl.DrawRenderBatchActive();
         var lightDirection = SetLight(camera.Transform.Position);
         casters.Add(lightDirection);
@@ -41,16 +43,61 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var draw in transparent) DrawMesh(draw);
         Rlgl.EnableDepthMask();
         statistics.MeshesDrawn = opaque.Count + transparent.Count;
+        statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
         statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
         opaque.Clear();
         transparent.Clear();
     }
 
+    /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can:
+    /// with and without shadows, opaque and transparent, and casts it into the shadow map once. Call inside a
+    /// texture target; the next frame draws its shadow map afresh.</summary>
+    public void WarmUp(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Up the view axis, so the quad (flat in x and z) faces the hidden target.
+        var standing = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        var surface = new Material(Color.White);
+        DrawWarmUpPass(textures, quad, standing);
+        shadows.Render(DefaultLightDirection, [new MeshDraw(quad, standing, new Bounds(-Vector3.One, Vector3.One), surface)], state: 0, new RenderStatistics());
+        shadows.Invalidate();
+        shader.SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
+        DrawWarmUpPass(textures, quad, standing);
+        shader.SetShadows(0, Matrix4x4.Identity);
+    }
+
+    private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
+    {
+        shader.SetFrame(DefaultLightDirection, Vector3.One, -Vector3.UnitZ);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var writesDepth in (ReadOnlySpan<bool>)[true, false])
+        {
+            if (!writesDepth) Rlgl.DisableDepthMask();
+            foreach (var texture in textures) DrawWarmUp(texture.Native, quad, world);
+            DrawWarmUp(GpuResources.White, quad, world);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawWarmUp(Texture2D texture, Raylib_cs.Mesh quad, Matrix4x4 world)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        RL.DrawMesh(quad, material, Matrix4x4.Transpose(world));
+    }
+
     /// <summary>Brings the live renderers' meshes up to date on the GPU and sorts them into opaque and
     /// transparent. Answers a hash of what the opaque ones are and where, so the shadow map knows when
     /// nothing that casts has changed.</summary>
-    private HashCode Collect(Vector3 eye)
+    private HashCode Collect(Vector3 eye, Vector3 forward)
     {
         var casters = new HashCode();
         var renderers = Renderables.MeshRenderers;
@@ -64,14 +111,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 transparent.Add(new MeshDraw(native, world, box, renderer.Material, Vector3.DistanceSquared(box.Center, eye)));
             else
             {
-                opaque.Add(new MeshDraw(native, world, box, renderer.Material));
+                opaque.Add(new MeshDraw(native, world, box, renderer.Material, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count));
                 casters.Add(RuntimeHelpers.GetHashCode(mesh));
                 casters.Add(mesh.Version);
                 casters.Add(world);
             }
         }
         transparent.Sort(farthestFirst);
+        opaque.Sort(nearestFirst);
         return casters;
+    }
+
+    private static int CountTriangles(List<MeshDraw> draws)
+    {
+        var triangles = 0;
+        foreach (var draw in draws) triangles += draw.Native.TriangleCount;
+        return triangles;
     }
 
     private static void BeginCamera(Camera camera)

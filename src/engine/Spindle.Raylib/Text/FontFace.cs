@@ -57,6 +57,9 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(null, RL.GetFontDefault());
     }
 
+    /// <summary>The atlas the face was measured from, as a GPU texture.</summary>
+    public uint AtlasTexture => metrics.Texture.Id;
+
     /// <summary>The width of <paramref name="text"/> on one line at <paramref name="size"/> pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
@@ -101,6 +104,13 @@ internal sealed unsafe class FontFace : IDisposable
             }
             pen += Advance(codepoint, size);
         }
+    }
+
+    /// <summary>Rasterises every size not made yet, so no text waits for its atlas in a frame of play.</summary>
+    public void PrepareAllAtlases()
+    {
+        if (file is null) return;
+        foreach (var size in AtlasSizes) AtlasFor(size);
     }
 
     /// <summary>Reads the codepoint at <paramref name="i"/>, stepping over the low half of a surrogate pair.</summary>

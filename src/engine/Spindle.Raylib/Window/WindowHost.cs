@@ -40,6 +40,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>What the backend uploaded and drew, and how long the last frame's parts took.</summary>
     public RenderStatistics Statistics { get; } = new();
 
+    /// <summary>How long each frame took, from the start of one to the start of the next (the first excepted:
+    /// it opens the window's resources and compiles the code of the first scene).</summary>
+    public FrameTimeHistogram FrameTimes { get; } = new();
+
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
 
@@ -85,6 +89,7 @@ public sealed class WindowHost : IDisposable
         if (sceneName is not null) SceneManager.LoadScene(sceneName);
         while (!RL.WindowShouldClose())
         {
+            var frameStart = Stopwatch.GetTimestamp();
             SyncScreen();
             SyncPause();
             input.Pump();
@@ -99,8 +104,10 @@ public sealed class WindowHost : IDisposable
             var presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             Statistics.PresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
+            if (FrameCount > 1) FrameTimes.Record(FrameCount, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (last) break;
         }
+        Log.Info($"Frame times, the first excepted: {FrameTimes.Summary()}");
         Engine.NotifyQuit();
         return 0;
     }

@@ -94,6 +94,24 @@ public abstract class Behaviour : Component
         return Engine.Current.Routines.Start(this, (IEnumerator)method.Invoke(this, null)!, methodName);
     }
 
+    /// <summary>Invokes <paramref name="action"/> once, in the routine step of the first frame at least
+    /// <paramref name="seconds"/> of scaled time from now (never this frame), as a routine yielding
+    /// <see cref="WaitForSeconds"/> would. Disabling or destroying the behaviour first cancels it; there is no
+    /// handle to stop it by, and in exchange it allocates nothing, for work deferred at every turn of play.</summary>
+    public void InvokeAfter(float seconds, Action action)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        ArgumentNullException.ThrowIfNull(action);
+        Engine.Current.Routines.Call(this, seconds, action);
+    }
+
+    /// <summary>As <see cref="InvokeAfter"/>, in the routine step of the next frame (a routine yielding null).</summary>
+    public void InvokeNextFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Engine.Current.Routines.Call(this, null, action);
+    }
+
     /// <summary>Stops the routine of <paramref name="handle"/>; an empty or ended handle is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 

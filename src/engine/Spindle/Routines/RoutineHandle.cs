@@ -15,6 +15,9 @@ public sealed class RoutineHandle
     internal RoutineHandle? Awaited;
     internal IRoutineWait? Custom;
 
+    /// <summary>The call this handle runs when it belongs to the scheduler (no caller ever sees it), so it can be used again once ended.</summary>
+    internal DelayedCall? Call;
+
     internal RoutineHandle(Behaviour? owner, string? methodName)
     {
         Owner = owner;
@@ -22,13 +25,21 @@ public sealed class RoutineHandle
     }
 
     /// <summary>The behaviour the routine runs on.</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
     /// <summary>The method name it was started by, if it was started by name.</summary>
     public string? MethodName { get; }
 
     /// <summary>True until the routine finishes, fails or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Makes an ended handle of the scheduler's own run a new call on <paramref name="owner"/>.</summary>
+    internal void Reuse(Behaviour owner, DelayedCall call)
+    {
+        Owner = owner;
+        Call = call;
+        IsRunning = true;
+    }
 
     /// <summary>Ends the routine now; it is never resumed. Ignored once it has ended.</summary>
     public void Stop() => End();

@@ -10,6 +10,8 @@ internal sealed class RoutineScheduler(TimeState time)
     private const double Slack = 1e-6;
 
     private readonly List<RoutineHandle> running = [];
+    private readonly Stack<RoutineHandle> idleHandles = new();
+    private readonly Stack<DelayedCall> idleCalls = new();
     private bool inEndOfFramePass;
     private bool needsCompaction;
 
@@ -18,17 +20,44 @@ internal sealed class RoutineScheduler(TimeState time)
     public RoutineHandle Start(Behaviour? owner, IEnumerator routine, string? methodName)
     {
         var handle = new RoutineHandle(owner, methodName);
+        Run(handle, owner, routine);
+        return handle;
+    }
+
+    /// <summary>Starts <paramref name="action"/> after a wait (see <see cref="DelayedCall.Set"/>) on a handle of the
+    /// scheduler's own, taken from those of earlier calls that ended.</summary>
+    public void Call(Behaviour owner, float? delay, Action action)
+    {
+        var call = idleCalls.Count > 0 ? idleCalls.Pop() : new DelayedCall();
+        call.Set(delay, action);
+        var handle = idleHandles.Count > 0 ? idleHandles.Pop() : new RoutineHandle(owner, null);
+        handle.Reuse(owner, call);
+        Run(handle, owner, call);
+        // Refused (its owner is not active): it never joined the running list.
+        if (!handle.IsRunning) Recycle(handle);
+    }
+
+    private void Run(RoutineHandle handle, Behaviour? owner, IEnumerator routine)
+    {
         if (owner is not null && !owner.IsActiveAndEnabled)
         {
             Log.Error($"Routine could not start: '{owner.Name}' ({owner.GetType().Name}) is not active and enabled.");
             handle.End();
-            return handle;
+            return;
         }
         owner?.Routines.Add(handle);
         handle.Stack.Add(routine);
         Advance(handle);
         if (handle.IsRunning) running.Add(handle);
-        return handle;
+    }
+
+    private void Recycle(RoutineHandle handle)
+    {
+        if (handle.Call is not { } call) return;
+        call.Clear();
+        handle.Call = null;
+        idleCalls.Push(call);
+        idleHandles.Push(handle);
     }
 
     /// <summary>The routine step: resumes every routine whose wait is over (not end-of-frame waits).</summary>
@@ -58,7 +87,14 @@ internal sealed class RoutineScheduler(TimeState time)
 
     private void Compact()
     {
-        running.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else Recycle(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
         needsCompaction = false;
     }
 

@@ -9,5 +9,5 @@ public sealed class WaitForSeconds
         Seconds = seconds;
     }
 
-    public float Seconds { get; }
+    public float Seconds { get; internal set; }
 }

@@ -12,6 +12,7 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public event Action<string, string>? SceneLoadFailed;
+    public event Action<Scene>? SceneRead;
 
     public bool Exists(string name) => catalog().TryGetPath(name, out _);
 
@@ -57,6 +58,7 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
                     continue;
                 }
                 operation.Progress = 0.9f;
+                Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
             }
             if (!operation.AllowActivation) continue;
             operations.RemoveAt(i--);

@@ -21,6 +21,14 @@ public static class SceneManager
         remove => Loader.SceneLoadFailed -= value;
     }
 
+    /// <summary>Raised when an asynchronous load has read its scene, before it becomes live: its objects exist,
+    /// but none of their hooks has run. Lets a backend prepare what the scene will draw while it waits.</summary>
+    public static event Action<Scene>? SceneRead
+    {
+        add => Loader.SceneRead += value;
+        remove => Loader.SceneRead -= value;
+    }
+
     /// <summary>The scene new objects go to; the last scene loaded in single mode.</summary>
     public static Scene ActiveScene => Engine.Current.World.ActiveScene;
 

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Spindle;
+using Spindle.Raylib;
+using Weftline3D.Autoplay;
+
+namespace Benchmarks;
+
+/// <summary>The game played by its bot in the real window on the real clock, from the boot scene through the
+/// first levels of the default order (all 110 with WEFTLINE_PLAYTHROUGH_LEVELS=all, or the number given there),
+/// and the frame-time histogram of the run: p50, p99, the slowest frame and the frames over 33 ms (the target
+/// is none), the first frame excepted.</summary>
+public sealed class PlaythroughBenchmarks : IBenchmark
+{
+    private const int DefaultLevelCount = 8;
+
+    public string Name => "playthrough";
+
+    public void Run(BenchmarkReport report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Line("skipped: no display (start Xvfb and set DISPLAY)");
+            return;
+        }
+        var data = Directory.CreateTempSubdirectory("weftline-playthrough-");
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataDirectory = data.FullName });
+            var levels = AutoplaySession.DefaultLevels();
+            var session = AutoplaySession.Begin(levels.Take(LevelCount(levels.Count)).ToList());
+            using var host = WindowHost.Open(engine, new WindowOptions { ScreenshotDirectory = data.FullName });
+            host.Run("Boot");
+            report.Line(session.Summary);
+            report.Line($"frame times, the first excepted: {host.FrameTimes.Summary()} (target: none over 33 ms)");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int LevelCount(int all)
+    {
+        var asked = Environment.GetEnvironmentVariable("WEFTLINE_PLAYTHROUGH_LEVELS");
+        if (string.IsNullOrEmpty(asked)) return Math.Min(DefaultLevelCount, all);
+        if (asked.Equals("all", StringComparison.OrdinalIgnoreCase)) return all;
+        return int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? Math.Min(n, all)
+            : throw new ArgumentException($"WEFTLINE_PLAYTHROUGH_LEVELS must be a positive whole number or 'all', not '{asked}'.");
+    }
+}
