@@ -66,8 +66,10 @@ public sealed class GameWorld : IDisposable
         while (Time.ScaledTime < end) Step();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="timeout"/> seconds.</summary>
-    public void RunUntil(Func<bool> condition, double timeout = 10)
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="timeout"/> seconds.
+    /// The default leaves room for the boot loader's whole deadline, which it waits out whenever its fetch
+    /// (in real time) loses the race with stepped game time.</summary>
+    public void RunUntil(Func<bool> condition, double timeout = 20)
     {
         var end = Time.ScaledTime + timeout;
         while (!condition())
