@@ -155,6 +155,8 @@ public sealed class WindowBenchmarks : IBenchmark
         return obj.AddComponent<T>();
     }
 
+    // The baseline is raylib on its own, without the engine's backend, so it calls raylib directly.
+#pragma warning disable RS0030
     private static unsafe BareResult RunBare(BenchScene scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -308,6 +310,8 @@ public sealed class WindowBenchmarks : IBenchmark
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
+
+#pragma warning restore RS0030
 
     private static void WriteTexture(string file, int size, Func<int, int, Color> pixel)
     {

@@ -45,7 +45,7 @@ public readonly record struct PuzzleState(ulong Bits)
         return new PuzzleState(bits);
     }
 
-    /// <summary>The ranks of <paramref name="carpets"/> carpets written into <paramref name="ranks"/>.</summary>
+    /// <summary>The ranks of the first <c>ranks.Length</c> carpets written into <paramref name="ranks"/>.</summary>
     public void CopyRanks(Span<int> ranks)
     {
         for (var i = 0; i < ranks.Length; i++) ranks[i] = Rank(i);

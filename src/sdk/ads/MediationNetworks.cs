@@ -16,6 +16,7 @@ internal static class MediationNetworks
     public const string Fyber = "Fyber";
     public const string FyberAdapterConfiguration = "com.nexo.mediation.adapters.FyberAdapterConfiguration";
 
+    /// <param name="settings">The SDK settings whose network keys pick the networks.</param>
     /// <param name="nonPersonalizedAds">AdMob is told to serve non-personalised adverts ("npa" "1").</param>
     public static List<MediatedNetwork> From(Settings settings, bool nonPersonalizedAds)
     {

@@ -28,7 +28,9 @@ internal sealed class Answer<X>
     /// <summary>Why an answer of status 200 could not be read.</summary>
     public Exception? Fault { get; private init; }
 
+    /// <param name="status">The answer's HTTP status.</param>
     /// <param name="transportError">The transport's text when the request failed; null when an answer came.</param>
+    /// <param name="body">The answer's bytes as they came, encrypted when the status is 200.</param>
     /// <param name="key">The cipher key, taken on the main thread.</param>
     /// <param name="describe">Whether to make <see cref="LoggedBody"/>.</param>
     public static Answer<X> Read(int status, string? transportError, byte[] body, byte[] key, bool describe)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Spindle;
@@ -148,6 +149,7 @@ internal sealed class PrefStore : IFrameHook
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The name of a set-aside file tells a person when it was set aside: calendar time, which the frame clock does not keep.")]
     private string AsidePath() => $"{FilePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
 
     public bool TryGet<T>(string key, out T value)
