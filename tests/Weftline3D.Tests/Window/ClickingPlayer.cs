@@ -9,7 +9,18 @@ namespace Weftline3D.Tests.Window;
 /// it along the way, and ends the run when the game does not answer a step in time.</summary>
 public abstract class ClickingPlayer : WindowUser
 {
-    protected override void OnCreate() => DontDestroyOnLoad(this);
+    /// <summary>Levels started since the player sat down.</summary>
+    protected int LevelsStarted { get; private set; }
+
+    protected override void OnCreate()
+    {
+        DontDestroyOnLoad(this);
+        GameManager.OnLevelStarted += CountLevelStart;
+    }
+
+    protected override void OnDestroy() => GameManager.OnLevelStarted -= CountLevelStart;
+
+    private void CountLevelStart() => LevelsStarted++;
 
     /// <summary>The full-screen advert on screen, if one is.</summary>
     protected static RectTransform? Advert => Shown(AdViewNames.Fullscreen);

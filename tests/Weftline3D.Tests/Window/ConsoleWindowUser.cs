@@ -10,29 +10,17 @@ namespace Weftline3D.Tests.Window;
 /// <summary>A developer at the window: once the first level has started, opens the debug console with F1,
 /// steps the level position up twice, types a coin amount, ticks play-in-order, photographs the console and
 /// closes it again, all with real keys and clicks.</summary>
-public sealed class ConsoleWindowUser : WindowUser
+public sealed class ConsoleWindowUser : ClickingPlayer
 {
     public const string ConsoleShot = "debug-console.png";
 
-    private bool started;
-
     private static DebugOptionsConsole Console => DebugOptionsConsole.Current;
-
-    protected override void OnCreate()
-    {
-        DontDestroyOnLoad(this);
-        GameManager.OnLevelStarted += GameManager_OnLevelStarted;
-    }
-
-    protected override void OnDestroy() => GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
 
     protected override void OnStart() => StartRoutine(Use());
 
-    private void GameManager_OnLevelStarted() => started = true;
-
     private IEnumerator Use()
     {
-        yield return new WaitUntil(() => started);
+        yield return new WaitUntil(() => LevelsStarted > 0);
         yield return new WaitForSeconds(0.5f);
         var level = (DebugNumber<int>)Console.Find("Level")!;
         var coins = (DebugNumber<int>)Console.Find("CoinAmount")!;

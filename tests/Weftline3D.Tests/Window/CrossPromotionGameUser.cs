@@ -10,35 +10,23 @@ namespace Weftline3D.Tests.Window;
 /// <summary>A developer at the window: once the first level has started, opens the debug console with F1,
 /// clicks the cross-promotion entry, closes the console, photographs the panel playing its video over the
 /// level and closes the panel with a real click on its close button.</summary>
-public sealed class CrossPromotionGameUser : WindowUser
+public sealed class CrossPromotionGameUser : ClickingPlayer
 {
     public const string PanelShot = "crosspromo-in-game.png";
 
     // The panel fetches its game and decodes a video first: steps get longer than usual.
     private const float PanelStepTimeout = 15f;
 
-    private bool started;
-
     /// <summary>Video frames the panel had shown when it was photographed.</summary>
     public long FramesShown { get; private set; }
 
     private static DebugOptionsConsole Console => DebugOptionsConsole.Current;
 
-    protected override void OnCreate()
-    {
-        DontDestroyOnLoad(this);
-        GameManager.OnLevelStarted += GameManager_OnLevelStarted;
-    }
-
-    protected override void OnDestroy() => GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
-
     protected override void OnStart() => StartRoutine(Use());
-
-    private void GameManager_OnLevelStarted() => started = true;
 
     private IEnumerator Use()
     {
-        yield return new WaitUntil(() => started);
+        yield return new WaitUntil(() => LevelsStarted > 0);
         yield return new WaitForSeconds(0.5f);
         var panel = FindFirstObjectOfType<CrossPromotionPanel>()!;
 

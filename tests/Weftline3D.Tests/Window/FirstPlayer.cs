@@ -77,6 +77,7 @@ public sealed class FirstPlayer : ClickingPlayer
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         GameManager.OnInitialized -= GameManager_OnInitialized;
         GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
         if (GameManager.Instance?.AdsController is { } ads)

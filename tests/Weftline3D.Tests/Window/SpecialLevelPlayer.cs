@@ -32,7 +32,11 @@ public sealed class SpecialLevelPlayer : ClickingPlayer
         GameManager.OnLevelStarted += GameManager_OnLevelStarted;
     }
 
-    protected override void OnDestroy() => GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
+    }
 
     protected override void OnStart() => StartRoutine(Play());
 

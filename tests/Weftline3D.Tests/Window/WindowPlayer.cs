@@ -11,8 +11,6 @@ public sealed class WindowPlayer : ClickingPlayer
     /// <summary>Seconds after the click at which the carpet is photographed mid-unroll.</summary>
     public const float MidUnrollSeconds = 0.2f;
 
-    private int levelsStarted;
-
     public IReadOnlyList<int> Levels { get; set; } = [];
 
     public List<int> WonLevels { get; } = [];
@@ -21,24 +19,14 @@ public sealed class WindowPlayer : ClickingPlayer
     public const string MidUnrollShot = "carpet-mid-unroll.png";
     public const string WonShot = "level-won.png";
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        GameManager.OnLevelStarted += GameManager_OnLevelStarted;
-    }
-
-    protected override void OnDestroy() => GameManager.OnLevelStarted -= GameManager_OnLevelStarted;
-
     protected override void OnStart() => StartRoutine(Play());
-
-    private void GameManager_OnLevelStarted() => levelsStarted++;
 
     private IEnumerator Play()
     {
         for (var level = 0; level < Levels.Count; level++)
         {
             var number = level + 1;
-            yield return new WaitUntil(() => levelsStarted >= number);
+            yield return new WaitUntil(() => LevelsStarted >= number);
             // The collectors meet in the first physics steps; the player looks before tapping.
             yield return new WaitForSeconds(0.3f);
             if (GameManager.CurrentLevelId != Levels[level])
