@@ -51,7 +51,7 @@ public sealed class PageInTheBrowserTests : IAsyncLifetime
         Assert.Equal(["3", "1"], [.. (await Column(page, "sessions", 2)).Reverse()]);
         Assert.Contains("UnknownPath", await Column(page, "reasons", 0));
         Assert.Contains("level=5  progress=40", await Column(page, "events", 7));
-        await page.ScreenshotAsync(Path.Combine(ScreenshotFolder(), "nexo-services-page.png"), new ScreenshotOptions { FullPage = true });
+        await page.ScreenshotAsync(Path.Combine(ScreenshotFolder.Resolve(ScreenshotFolder.Shared), "nexo-services-page.png"), new ScreenshotOptions { FullPage = true });
     }
 
     [Fact]
@@ -96,13 +96,4 @@ public sealed class PageInTheBrowserTests : IAsyncLifetime
 
     private static Task<string[]> Column(IPage page, string table, int column) => page.EvaluateFunctionAsync<string[]>(
         "(t, c) => [...document.querySelectorAll('#' + t + ' tbody tr')].map(r => r.cells[c] ? r.cells[c].textContent : '')", table, column);
-
-    private static string ScreenshotFolder()
-    {
-        var folder = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } named
-            ? Path.GetFullPath(named)
-            : Path.Combine(Path.GetTempPath(), "weftline-screenshots");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 }

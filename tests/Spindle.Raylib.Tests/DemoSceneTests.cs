@@ -44,8 +44,7 @@ public sealed class DemoSceneTests : IDisposable
     /// <summary>Copies the screenshot where a person can open it after the run.</summary>
     private static void KeepForPeople(string shot)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "weftline-screenshots");
-        Directory.CreateDirectory(folder);
+        var folder = ScreenshotFolder.Resolve(ScreenshotFolder.Shared);
         File.Copy(shot, Path.Combine(folder, "demo-scene.png"), overwrite: true);
     }
 }

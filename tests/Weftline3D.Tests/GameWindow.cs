@@ -11,10 +11,7 @@ public sealed class GameWindow : IDisposable
     {
         Root = Directory.CreateTempSubdirectory($"weftline-{purpose}-window-").FullName;
         Title = $"Weftline {purpose} test {Guid.NewGuid():N}";
-        Screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder
-            ? Path.GetFullPath(folder)
-            : Path.Combine(Root, "screenshots");
-        Directory.CreateDirectory(Screenshots);
+        Screenshots = ScreenshotFolder.Resolve(Path.Combine(Root, "screenshots"));
         TestContent.CopyRepositoryScenes(ContentRoot);
         Log.WritesToConsole = false;
         Logs = new LogCapture();

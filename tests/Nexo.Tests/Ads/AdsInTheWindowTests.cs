@@ -43,8 +43,7 @@ public sealed class AdsInTheWindowTests : IDisposable
     {
         var content = Path.Combine(root, "content");
         var data = Path.Combine(root, "data");
-        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
-        Directory.CreateDirectory(screenshots);
+        var screenshots = ScreenshotFolder.Resolve(Path.Combine(root, "screenshots"));
         WriteResources(Path.Combine(content, "resources"), server);
         Spindle.Log.WritesToConsole = false;
         using var logs = new LogCapture();

@@ -100,8 +100,7 @@ public sealed class ConsentWindowTests : IDisposable
     // People look at the screens in the screenshot folder of the machine.
     private void KeepForPeople()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "weftline-screenshots");
-        Directory.CreateDirectory(folder);
+        var folder = ScreenshotFolder.Resolve(ScreenshotFolder.Shared);
         foreach (var file in Directory.GetFiles(root, "consent-*.png")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
     }
 

@@ -37,8 +37,7 @@ public sealed class CrossPromotionInTheWindowTests(ITestOutputHelper output) : I
     {
         var content = Path.Combine(root, "content");
         var data = Path.Combine(root, "data");
-        var screenshots = Environment.GetEnvironmentVariable("WEFTLINE_SCREENSHOT_DIR") is { Length: > 0 } folder ? Path.GetFullPath(folder) : Path.Combine(root, "screenshots");
-        Directory.CreateDirectory(screenshots);
+        var screenshots = ScreenshotFolder.Resolve(Path.Combine(root, "screenshots"));
         PromoStage.WriteContent(content, server);
         server.Videos["clip.mp4"] = File.ReadAllBytes(TestVideo.Make(Path.Combine(root, "clip.mp4"), seconds: 3));
         server.Candidates = "[" + PromoStage.Game("knots", "com.quill.knots", server.BaseUrl + "/videos/clip.mp4")

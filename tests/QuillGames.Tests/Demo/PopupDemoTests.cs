@@ -40,8 +40,7 @@ public sealed class PopupDemoTests : IDisposable
         using var engine = new Engine(new EngineOptions { ContentRoot = t.ContentRoot, DataDirectory = t.DataDirectory });
         using (var host = WindowHost.Open(engine, new WindowOptions { Title = "Weftline popup demo " + Guid.NewGuid().ToString("N"), Frames = 60, ScreenshotFile = shot }))
             host.Run(PopupDemo.SceneName);
-        var folder = Path.Combine(Path.GetTempPath(), "weftline-screenshots");
-        Directory.CreateDirectory(folder);
+        var folder = ScreenshotFolder.Resolve(ScreenshotFolder.Shared);
         File.Copy(shot, Path.Combine(folder, "popup-demo.png"), overwrite: true);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

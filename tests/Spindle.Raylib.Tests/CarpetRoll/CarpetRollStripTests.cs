@@ -13,7 +13,7 @@ public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
     /// <summary>The share of the carpet unrolled at each stage of the strip.</summary>
     private static readonly float[] Stages = [0f, 0.25f, 0.5f, 0.75f, 1f];
 
-    private static readonly string StripFile = Path.Combine(Path.GetTempPath(), "weftline-screenshots", "bend-strip.png");
+    private static readonly string StripFile = Path.Combine(ScreenshotFolder.Resolve(ScreenshotFolder.Shared), "bend-strip.png");
 
     private readonly WindowTestEngine test = new();
 
