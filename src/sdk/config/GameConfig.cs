@@ -44,9 +44,7 @@ public sealed class GameConfig : AutoSingleton<GameConfig>
     /// <summary>Answers the waiting caller with the default configuration.</summary>
     public void OnGetGameConfigError(RequestError error)
     {
-        var line = $"The game configuration could not be fetched ({error}); using the default configuration.";
-        if (ServiceOutage.Current.IsUnreachable) Log.Info(line);
-        else Log.Warn(line);
+        ServiceOutage.Current.ReportFallback($"The game configuration could not be fetched ({error}); using the default configuration.");
         _completeAction?.Invoke(new GetGameConfigResponse());
     }
 

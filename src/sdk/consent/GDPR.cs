@@ -66,9 +66,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
 
     private void OnGetConsentError(RequestError error)
     {
-        var line = $"The consent service could not be asked ({error}); consent counts as not needed.";
-        if (ServiceOutage.Current.IsUnreachable) Log.Info(line);
-        else Log.Warn(line);
+        ServiceOutage.Current.ReportFallback($"The consent service could not be asked ({error}); consent counts as not needed.");
         Complete(new SessionConsentResult(false, true));
     }
 

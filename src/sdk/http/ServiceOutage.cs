@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Spindle;
 
 namespace Nexo.Http;
@@ -31,6 +32,14 @@ public sealed class ServiceOutage
         }
         _unreachable = true;
         Log.Warn($"The publisher's services cannot be reached ({message}); requests fail and events are kept until they answer again.", tag);
+    }
+
+    /// <summary>Tells that a service's failure was met with a fallback: a warning, or, while the outage has
+    /// already been warned of, an information line.</summary>
+    public void ReportFallback(string message, [CallerMemberName] string tag = "")
+    {
+        if (_unreachable) Log.Info(message, tag);
+        else Log.Warn(message, tag);
     }
 
     /// <summary>A request that got an answer.</summary>

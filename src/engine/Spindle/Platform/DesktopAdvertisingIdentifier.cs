@@ -25,18 +25,9 @@ internal sealed class DesktopAdvertisingIdentifier : IAdvertisingIdentifierProvi
 
     private static void Store(string path, string id)
     {
-        var temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temporary, options))
-            {
-                stream.Write(System.Text.Encoding.ASCII.GetBytes(id));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            DataFiles.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
