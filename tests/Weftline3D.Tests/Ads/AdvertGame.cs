@@ -69,28 +69,13 @@ public sealed class AdvertGame : IDisposable
     /// <summary>Writes the SDK's and the ad network's settings; <paramref name="fillRate"/> 0 fills nothing.</summary>
     public void WriteAdResources(float fillRate, bool withBanner = false)
     {
-        var resources = Path.Combine(World.ContentRoot, "resources");
         var settings = TestContent.SdkSettings(World.ContentRoot);
         settings.AndroidBannerAdUnitId = withBanner ? BannerUnit : null;
         settings.AndroidInterstitialAdUnitId = InterstitialUnit;
         settings.AndroidRewardedVideoAdUnitId = RewardedUnit;
         settings.LogLevel = Nexo.Core.LogLevel.Debug;
         TestContent.WriteSdkSettings(World.ContentRoot, settings);
-        File.WriteAllText(Path.Combine(resources, AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(new AdNetworkSettings
-        {
-            InitializationSeconds = 0.5f,
-            MinLoadSeconds = 1f,
-            MaxLoadSeconds = 1f,
-            FillRate = fillRate,
-            Seed = 3,
-            ExpirySeconds = 600f,
-            InterstitialCloseDelaySeconds = 5f,
-            RewardedVideoSeconds = 15f,
-            RewardedSkipDelaySeconds = 5f,
-            RewardLabel = "Reward",
-            RewardAmount = 1,
-            Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
-        }));
+        QuickAdNetwork.Write(World.ContentRoot, QuickAdNetwork.Settings(fillRate));
     }
 
     private static RectTransform? CloseButton() =>

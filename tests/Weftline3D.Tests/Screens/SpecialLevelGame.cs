@@ -4,6 +4,7 @@ using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
 using UI;
+using Weftline3D.Tests.Ads;
 
 namespace Weftline3D.Tests.Screens;
 
@@ -12,30 +13,16 @@ namespace Weftline3D.Tests.Screens;
 public sealed class SpecialLevelGame : IDisposable
 {
     public const string RewardedUnit = "rewarded-unit";
-    public const float RewardedVideoSeconds = 15f;
-    public const float RewardedSkipDelaySeconds = 5f;
+    public const float RewardedVideoSeconds = QuickAdNetwork.RewardedVideoSeconds;
+    public const float RewardedSkipDelaySeconds = QuickAdNetwork.RewardedSkipDelaySeconds;
 
     public SpecialLevelGame()
     {
-        var resources = Path.Combine(Screens.World.ContentRoot, "resources");
         var settings = TestContent.SdkSettings(World.ContentRoot);
         settings.AndroidBannerAdUnitId = settings.AndroidInterstitialAdUnitId = null;
         settings.AndroidRewardedVideoAdUnitId = RewardedUnit;
         TestContent.WriteSdkSettings(World.ContentRoot, settings);
-        File.WriteAllText(Path.Combine(resources, AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(new AdNetworkSettings
-        {
-            InitializationSeconds = 0.5f,
-            MinLoadSeconds = 1f,
-            MaxLoadSeconds = 1f,
-            FillRate = 1f,
-            Seed = 3,
-            ExpirySeconds = 600f,
-            RewardedVideoSeconds = RewardedVideoSeconds,
-            RewardedSkipDelaySeconds = RewardedSkipDelaySeconds,
-            RewardLabel = "Reward",
-            RewardAmount = 1,
-            Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
-        }));
+        QuickAdNetwork.Write(World.ContentRoot, QuickAdNetwork.Settings());
     }
 
     public ScreenGame Screens { get; } = new();

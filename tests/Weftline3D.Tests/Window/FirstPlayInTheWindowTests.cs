@@ -3,6 +3,7 @@ using Data;
 using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
+using Weftline3D.Tests.Ads;
 using Color = Spindle.Color;
 using LogLevel = Spindle.LogLevel;
 
@@ -167,23 +168,19 @@ public sealed partial class FirstPlayInTheWindowTests
 
     /// <summary>Quick, repeatable adverts: the network starts in 0.2 s, fills every request in 0.3 s with one
     /// creative, lets an interstitial close after 1.5 s and plays a 3 s rewarded video.</summary>
-    private static void WriteAdNetwork(string contentRoot) =>
-        File.WriteAllText(Path.Combine(contentRoot, "resources", AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(new AdNetworkSettings
-        {
-            InitializationSeconds = 0.2f,
-            MinLoadSeconds = 0.3f,
-            MaxLoadSeconds = 0.3f,
-            FillRate = 1f,
-            Seed = 5,
-            ExpirySeconds = 600f,
-            InterstitialCloseDelaySeconds = 1.5f,
-            RewardedVideoSeconds = 3f,
-            RewardedSkipDelaySeconds = 1f,
-            BannerRefreshSeconds = 600f,
-            RewardLabel = "Reward",
-            RewardAmount = 1,
-            Creatives = [new AdCreativeStyle { Title = "Tide Tiles", Tagline = "Match the tiles before the tide.", Color = Creative }],
-        }));
+    private static void WriteAdNetwork(string contentRoot)
+    {
+        var settings = QuickAdNetwork.Settings();
+        settings.InitializationSeconds = 0.2f;
+        settings.MinLoadSeconds = settings.MaxLoadSeconds = 0.3f;
+        settings.Seed = 5;
+        settings.InterstitialCloseDelaySeconds = 1.5f;
+        settings.RewardedVideoSeconds = 3f;
+        settings.RewardedSkipDelaySeconds = 1f;
+        settings.BannerRefreshSeconds = 600f;
+        settings.Creatives = [new AdCreativeStyle { Title = "Tide Tiles", Tagline = "Match the tiles before the tide.", Color = Creative }];
+        QuickAdNetwork.Write(contentRoot, settings);
+    }
 
     /// <summary>Copies the repository's scene of level <paramref name="id"/> and the resources it names.</summary>
     private static void CopyLevel(string contentRoot, int id)
