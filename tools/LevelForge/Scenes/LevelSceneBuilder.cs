@@ -39,7 +39,7 @@ public static class LevelSceneBuilder
         var root = Child(holder, $"Level {level.Id}", Vector3.Zero);
         root.AddComponent<LevelInfo>();
 
-        var pose = CameraFraming.Frame(level.Board);
+        var pose = CameraFraming.Frame(level.Board, FrameWidth, FrameDepth);
         var camera = Child(root, "Camera Position", pose.Position);
         camera.Transform.LocalRotation = pose.Rotation;
         camera.AddComponent<CameraInfo>();
