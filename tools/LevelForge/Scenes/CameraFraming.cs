@@ -36,17 +36,17 @@ public static class CameraFraming
 
     private const int SearchSteps = 48;
 
-    public static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board, float frameWidth, float frameDepth)
+    public static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board)
     {
         var tilt = TiltDegrees * MathF.PI / 180;
         // Forward (+Z) turned down onto −Y, then leaned back by the tilt towards +Z, the top of the screen.
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2 - tilt);
         var view = new View(rotation);
-        var halfWidth = board.Width / 2f + frameWidth;
-        var halfDepth = board.Depth / 2f + frameDepth;
+        var halfWidth = board.Width / 2f + BoardFrame.Width;
+        var halfDepth = board.Depth / 2f + BoardFrame.Width;
         var corners = new Vector3[8];
         for (var i = 0; i < corners.Length; i++)
-            corners[i] = new Vector3((i & 1) == 0 ? -halfWidth : halfWidth, (i & 2) == 0 ? -frameDepth : RollClearance, (i & 4) == 0 ? -halfDepth : halfDepth);
+            corners[i] = new Vector3((i & 1) == 0 ? -halfWidth : halfWidth, (i & 2) == 0 ? -BoardFrame.Depth : RollClearance, (i & 4) == 0 ? -halfDepth : halfDepth);
 
         // The nearest distance at which the board fits both screens, aimed to leave even room above and below it.
         float near = 1f, far = 100f;
