@@ -36,6 +36,7 @@ public static class CameraFraming
 
     private const int SearchSteps = 48;
 
+    /// <summary>The camera marker's pose for <paramref name="board"/>, centred on it across, position rounded to a thousandth.</summary>
     public static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board)
     {
         var tilt = TiltDegrees * MathF.PI / 180;
