@@ -30,7 +30,7 @@ public class ArtTests
     [Fact]
     public void The_target_picture_is_the_solved_stack_cropped_with_a_transparent_background()
     {
-        var board = new BoardDesign(6, 6, FrameStyle.White, InnerBoardStyle.SimpleDark);
+        var board = new BoardDesign(6, 6, FrameStyle.White, InnerBoardStyle.Slate);
         var lower = new CarpetDesign("Lower", new GridRect(1, 1, 3, 2), PieceRole.Panel, 0, RollEnd.West, Style);
         var upper = new CarpetDesign("Upper", new GridRect(3, 2, 2, 3), PieceRole.Emblem, 1, RollEnd.North, Style with { Ground = Rgb.Hex(0x2F7A78), Field = FieldPattern.Plain, Border = BorderPattern.None, Fringe = false });
         var level = new LevelDesign(7, 0, false, board, "test", "test", [upper, lower]);
@@ -50,11 +50,21 @@ public class ArtTests
     [Fact]
     public void Png_files_decode_to_the_painted_pixels_and_encode_the_same_bytes_twice()
     {
-        var picture = BoardPainter.PaintInner(InnerBoardStyle.GridLight, 3, 4);
+        var picture = CarpetPainter.Paint(Style, 3, 4, rollsAlongX: true);
         var bytes = PngFile.Encode(picture);
-        Assert.Equal(bytes, PngFile.Encode(BoardPainter.PaintInner(InnerBoardStyle.GridLight, 3, 4)));
-        var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal(picture.Pixels, decoded.Data);
+        Assert.Equal(bytes, PngFile.Encode(CarpetPainter.Paint(Style, 3, 4, rollsAlongX: true)));
+        Assert.Equal(picture.Pixels, ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data);
+
+        var felt = BoardPainter.PaintFelt();
+        var grey = PngFile.EncodeGrey(felt);
+        Assert.Equal(grey, PngFile.EncodeGrey(BoardPainter.PaintFelt()));
+        var decoded = ImageResult.FromMemory(grey, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(ColorComponents.Grey, decoded.SourceComp);
+        for (var i = 0; i < felt.Width * felt.Height; i++)
+        {
+            Assert.Equal(felt.Pixels[i * 4], decoded.Data[i * 4]);
+            Assert.Equal(decoded.Data[i * 4], decoded.Data[i * 4 + 2]);
+        }
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 namespace LevelForge.Design;
 
-/// <summary>The inner board: a plain felt or one with the grid of cells marked, dark or light.</summary>
+/// <summary>The felt the carpets lie on: two dark colours and two light ones.</summary>
 public enum InnerBoardStyle
 {
-    SimpleDark,
-    SimpleLight,
-    GridDark,
-    GridLight,
+    Slate,
+    Sand,
+    Forest,
+    Mist,
 }

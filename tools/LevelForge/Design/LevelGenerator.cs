@@ -87,7 +87,7 @@ public static class LevelGenerator
 
         var board = new BoardDesign(width, depth,
             slot.IsSpecial || rng.Chance(45) ? FrameStyle.Wood : FrameStyle.White,
-            slot.IsSpecial ? rng.Pick([InnerBoardStyle.GridDark, InnerBoardStyle.SimpleDark]) : rng.Pick(Enum.GetValues<InnerBoardStyle>()));
+            slot.IsSpecial ? rng.Pick([InnerBoardStyle.Forest, InnerBoardStyle.Slate]) : rng.Pick(Enum.GetValues<InnerBoardStyle>()));
         var ends = RollPlanner.Plan(pieces, board, rng);
         if (ends is null)
         {

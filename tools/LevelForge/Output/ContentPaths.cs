@@ -37,8 +37,8 @@ public static class ContentPaths
 
     public static string CarpetTextureResource(CarpetDesign carpet) => $"CarpetTextures/{CarpetTextureName(carpet)}";
 
-    public static string InnerBoardResource(BoardDesign board) =>
-        $"BoardTextures/{board.Inner.ToString().ToLowerInvariant()}-{board.Width}x{board.Depth}";
+    /// <summary>The felt tile every board shares; its material gives it the board's colour.</summary>
+    public const string FeltResource = "BoardTextures/felt";
 
     public static string FrameResource(FrameStyle frame) => $"BoardTextures/frame-{frame.ToString().ToLowerInvariant()}";
 

@@ -29,10 +29,14 @@ public static class LevelContent
             }
             files[ContentPaths.Target(design.Id)] = PngFile.Encode(TargetPainter.Paint(design, pictures));
 
-            var inner = ContentPaths.ResourceFile(ContentPaths.InnerBoardResource(design.Board), ".png");
-            if (!files.ContainsKey(inner)) files[inner] = PngFile.Encode(BoardPainter.PaintInner(design.Board.Inner, design.Board.Width, design.Board.Depth));
+            var felt = ContentPaths.ResourceFile(ContentPaths.FeltResource, ".png");
+            if (!files.ContainsKey(felt)) files[felt] = PngFile.EncodeGrey(BoardPainter.PaintFelt());
             var frame = ContentPaths.ResourceFile(ContentPaths.FrameResource(design.Board.Frame), ".png");
-            if (!files.ContainsKey(frame)) files[frame] = PngFile.Encode(BoardPainter.PaintFrame(design.Board.Frame));
+            if (!files.ContainsKey(frame))
+            {
+                var planks = BoardPainter.PaintFrame(design.Board.Frame);
+                files[frame] = design.Board.Frame == FrameStyle.White ? PngFile.EncodeGrey(planks) : PngFile.Encode(planks);
+            }
 
             files[ContentPaths.Scene(design.Id)] = System.Text.Encoding.UTF8.GetBytes(sceneWriter(level));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DefaultNamespace;
+using LevelForge.Art;
 using LevelForge.Design;
 using LevelForge.Output;
 using Spindle;
@@ -27,8 +28,6 @@ public static class LevelSceneBuilder
     public const int OpenOffset = 1;
 
     private const int SegmentsPerCell = 16;
-    private const float FrameWidth = 0.35f;
-    private const float FrameDepth = 0.3f;
     private const float InnerBoardHeight = 0.003f;
     private const float CollectorHeight = 0.05f;
     private const float FarAlong = 1000f;
@@ -53,16 +52,20 @@ public static class LevelSceneBuilder
     private static void BuildBoard(SceneObject root, BoardDesign board)
     {
         var group = Child(root, "Board", Vector3.Zero);
-        var frame = Child(group, "Frame", new Vector3(0, -FrameDepth / 2, 0));
-        var frameSize = new Vector3(board.Width + 2 * FrameWidth, FrameDepth, board.Depth + 2 * FrameWidth);
-        frame.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Box(frameSize).Build();
-        frame.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.FrameResource(board.Frame));
+        var frame = Child(group, "Frame", Vector3.Zero);
+        frame.AddComponent<MeshFilter>().Mesh = BoardMeshes.Frame(board);
+        frame.AddComponent<MeshRenderer>().Material = new Material(
+            board.Frame == FrameStyle.White ? Tint(BoardPainter.Paint, BoardPainter.PaintGrey) : Color.White, ContentPaths.FrameResource(board.Frame));
         if (board.Frame == FrameStyle.Wood) frame.AddComponent<WoodPlatform>();
 
         var inner = Child(group, "Inner Board", new Vector3(0, InnerBoardHeight, 0));
-        inner.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(board.Width, board.Depth, 1, 1).Build();
-        inner.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.InnerBoardResource(board));
+        inner.AddComponent<MeshFilter>().Mesh = BoardMeshes.Felt(board);
+        inner.AddComponent<MeshRenderer>().Material = new Material(
+            Tint(BoardPainter.FeltColour(board.Inner), BoardPainter.FeltGrey), ContentPaths.FeltResource);
     }
+
+    /// <summary>The material colour that brings a grey texture painted around <paramref name="grey"/> to <paramref name="colour"/>.</summary>
+    private static Color Tint(Rgb colour, float grey) => new(colour.R / grey, colour.G / grey, colour.B / grey);
 
     private static void BuildCarpet(SceneObject parent, BoardDesign board, CarpetDesign design)
     {
