@@ -81,7 +81,20 @@ internal static class ApplicationAssemblies
         }
         var attributed = new List<Type>();
         foreach (var type in types)
-            if (type is not null && type.IsDefined(typeof(SceneTypeAttribute), inherit: false)) attributed.Add(type);
+            if (type is not null && IsSceneType(type)) attributed.Add(type);
         return [.. attributed];
+    }
+
+    private static bool IsSceneType(Type type)
+    {
+        try
+        {
+            return type.IsDefined(typeof(SceneTypeAttribute), inherit: false);
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or TypeLoadException)
+        {
+            // Its attributes name assemblies this program lacks (a test framework's, say): not one of its scene types.
+            return false;
+        }
     }
 }
