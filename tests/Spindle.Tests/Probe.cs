@@ -3,6 +3,7 @@ using Spindle;
 namespace Spindle.Tests;
 
 /// <summary>A behaviour that records its hooks into a shared journal.</summary>
+[SceneType("Probe")]
 public class Probe : Behaviour
 {
     public static readonly List<string> Journal = [];

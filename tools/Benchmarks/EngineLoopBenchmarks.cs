@@ -75,6 +75,7 @@ public sealed class EngineLoopBenchmarks : IBenchmark
 }
 
 /// <summary>Turns its object every frame.</summary>
+[SceneType("Spinner")]
 public sealed class Spinner : Behaviour
 {
     public float speed;
@@ -83,6 +84,7 @@ public sealed class Spinner : Behaviour
 }
 
 /// <summary>Reads the world pose after the updates.</summary>
+[SceneType("Follower")]
 public sealed class Follower : Behaviour
 {
     public Vector3 seen;
@@ -91,6 +93,7 @@ public sealed class Follower : Behaviour
 }
 
 /// <summary>Counts fixed steps.</summary>
+[SceneType("Ticker")]
 public sealed class Ticker : Behaviour
 {
     public int ticks;
@@ -99,6 +102,7 @@ public sealed class Ticker : Behaviour
 }
 
 /// <summary>Runs a routine for its whole life: a frame wait, a timed wait and an end-of-frame wait, reusing its wait objects.</summary>
+[SceneType("Pulser")]
 public sealed class Pulser : Behaviour
 {
     private static readonly WaitForSeconds Pause = new(0.25f);

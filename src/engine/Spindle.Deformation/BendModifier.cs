@@ -15,6 +15,7 @@ namespace Spindle.Deformation;
 /// (only the part behind the gizmo bends); at its −edge, <c>From = 0</c>. Moving the gizmo across while the
 /// angle shrinks in proportion to the length behind it unrolls the carpet with a roll of constant radius;
 /// with no material between the limits, or an angle of 0 or less, the mesh stays flat.</para></summary>
+[SceneType("BendModifier")]
 public sealed class BendModifier : MeshModifier
 {
     private const float Degenerate = 1e-6f;

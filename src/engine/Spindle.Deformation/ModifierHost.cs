@@ -6,6 +6,7 @@ namespace Spindle.Deformation;
 /// host and at least one modifier are enabled it deforms the undeformed mesh afresh each frame, after the
 /// tweens and updates of the frame, and writes vertices and normals into the drawn copy, which every bound
 /// collider shares. Disabled, the mesh keeps its last shape and costs nothing.</para></summary>
+[SceneType("ModifierHost")]
 public sealed class ModifierHost : Behaviour
 {
     [SerializeField] private Mesh? undeformedMesh;

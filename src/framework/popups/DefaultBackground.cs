@@ -8,6 +8,7 @@ namespace QuillGames.Popups;
 /// <summary>A full-screen image that dims what lies under a popup: its alpha fades from 0 to
 /// <c>_destinationAlphaValue</c> when opened and back to 0 when closed. A tap while it holds a close
 /// callback calls it.</summary>
+[SceneType("DefaultBackground")]
 public sealed class DefaultBackground : BackgroundItem
 {
     [SerializeField] private Image? _backgroundImage = null;

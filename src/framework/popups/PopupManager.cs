@@ -10,6 +10,7 @@ namespace QuillGames.Popups;
 /// popup's class: <see cref="OnOpening"/> when it starts opening, <see cref="OnOpened"/> when its open
 /// animation has ended, <see cref="OnClosing"/> when it starts closing, <see cref="OnClosed"/> when it has
 /// closed, just before it is destroyed.</summary>
+[SceneType("PopupManager")]
 public sealed class PopupManager : Behaviour
 {
     [SerializeField] private RectTransform? _container = null;

@@ -7,6 +7,7 @@ namespace QuillGames.Timing;
 /// <summary>Deferred work for code that has no component of its own: actions after scaled or real
 /// seconds or one physics step, and routines run on the one service component. The service it creates
 /// survives scene loads, so a wait started just before a scene change still ends.</summary>
+[SceneType("CoroutineManager")]
 public sealed class CoroutineManager : SceneSingleton<CoroutineManager>
 {
     protected override bool KeepsCreatedInstanceAcrossScenes => true;

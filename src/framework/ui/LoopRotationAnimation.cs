@@ -5,6 +5,7 @@ using Spindle.Tweening;
 namespace QuillGames.UI;
 
 /// <summary>Rocks an element between its rotation at creation and <c>_to</c>, forever while enabled.</summary>
+[SceneType("LoopRotationAnimation")]
 public sealed class LoopRotationAnimation : Behaviour
 {
     [SerializeField] private Vector3 _to = Vector3.Zero;

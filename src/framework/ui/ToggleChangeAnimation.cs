@@ -7,6 +7,7 @@ namespace QuillGames.UI;
 
 /// <summary>Slides a toggle's knob between its on and off places and changes its colour with the
 /// toggle's value; a toggle that is on when created shows the knob in place at once.</summary>
+[SceneType("ToggleChangeAnimation")]
 public sealed class ToggleChangeAnimation : Behaviour
 {
     [SerializeField] private float _changeDuration = 0.25f;

@@ -6,6 +6,7 @@ namespace QuillGames.UI;
 
 /// <summary>Pulses an element's scale between its scale at creation and that times <c>_scaleMultiplier</c>,
 /// forever while enabled.</summary>
+[SceneType("UiLoopAnimation")]
 public sealed class UiLoopAnimation : Behaviour
 {
     [SerializeField] private float _scaleMultiplier = 1.075f;

@@ -7,6 +7,7 @@ namespace QuillGames.UI;
 
 /// <summary>Shrinks a pressed element and springs it back on release. A pulse on the same element stops
 /// while pressed and starts again, without its delay, once the element is back at size.</summary>
+[SceneType("UiPressAnimation")]
 public sealed class UiPressAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     [SerializeField] private float _downScaleMultiplier = 0.85f;

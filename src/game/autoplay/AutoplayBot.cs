@@ -6,6 +6,7 @@ namespace Weftline3D.Autoplay;
 /// reads the live puzzle, plans the fewest taps to win from where things stand, and taps the next carpet
 /// through the real input path (a screen position whose ray hits that carpet). It replans whenever the
 /// carpets are not where the plan expected them. A level it cannot win is reported and skipped.</summary>
+[SceneType("AutoplayBot")]
 public sealed class AutoplayBot : Behaviour
 {
     /// <summary>Seconds of game time a level may take before the bot gives up on it.</summary>

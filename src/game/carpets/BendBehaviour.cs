@@ -6,6 +6,7 @@ namespace DefaultNamespace;
 
 /// <summary>Gives its object a bend configured from its own fields when the object first becomes active,
 /// for level objects that are bent once and never animated.</summary>
+[SceneType("BendBehaviour")]
 public sealed class BendBehaviour : Behaviour
 {
     private static readonly Vector3 GizmoScale = new(1f, 0.3f, 1f);

@@ -4,6 +4,7 @@ namespace DefaultNamespace;
 
 /// <summary>Marks where the camera stands for a level: when enabled it moves the main camera to its own
 /// pose and, on screens wider than 9 : 16, pushes it forward along its view so the board fills the screen.</summary>
+[SceneType("CameraInfo")]
 public sealed class CameraInfo : Behaviour
 {
     /// <summary>Camera aspects (width / height) above this count as wide.</summary>

@@ -11,6 +11,7 @@ namespace Weftline3D;
 /// Moving the modifier's gizmo across the carpet along one axis while the bend angle shrinks unrolls it;
 /// moving it back rolls it up. This part holds the carpet's data, reads its geometry from the authored
 /// bend when the level starts, and offers the authoring set-up the level generator uses.</summary>
+[SceneType("Carpet")]
 public sealed partial class Carpet : Behaviour
 {
     /// <summary>Seconds an unroll takes.</summary>

@@ -4,6 +4,7 @@ namespace Weftline3D;
 
 /// <summary>On a child object of a carpet, with a trigger collider covering the carpet's unrolled
 /// footprint: touching collectors of two carpets make the carpets neighbours in the overlap graph.</summary>
+[SceneType("CarpetCollector")]
 public sealed class CarpetCollector : Behaviour
 {
     /// <summary>The carpet on this object or its nearest ancestor.</summary>

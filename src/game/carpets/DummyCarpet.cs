@@ -3,6 +3,7 @@ using Spindle;
 namespace Weftline3D;
 
 /// <summary>A marker that level scenes may carry; nothing looks it up.</summary>
+[SceneType("DummyCarpet")]
 public sealed class DummyCarpet : Behaviour
 {
 }

@@ -5,6 +5,7 @@ namespace Weftline3D;
 /// <summary>On the root object of every level scene: once the level is live it initializes the carpets
 /// beneath it and, when the remote configuration asks for it, lays them out unrolled in the reverse of
 /// the solution's stacking order, so the player has to restack them.</summary>
+[SceneType("LevelInfo")]
 public sealed class LevelInfo : Behaviour
 {
     private readonly List<Carpet> _carpets = [];

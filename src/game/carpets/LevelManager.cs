@@ -5,6 +5,7 @@ namespace Weftline3D;
 /// <summary>Holds the level-wide unroll counter and the finished flag, and runs the level-end test each
 /// time a carpet finishes unrolling: every carpet unrolled, and of two overlapping carpets the one with
 /// the higher layer index unrolled later.</summary>
+[SceneType("LevelManager")]
 public sealed class LevelManager : Behaviour
 {
     private readonly List<Carpet> carpets = [];

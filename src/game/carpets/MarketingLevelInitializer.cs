@@ -5,6 +5,7 @@ namespace MarketingThings;
 
 /// <summary>Restyles a marketing version of a level when it becomes enabled: the board's outer frame and
 /// inner part take the configured materials, and the target is shown the configured way.</summary>
+[SceneType("MarketingLevelInitializer")]
 public sealed class MarketingLevelInitializer : Behaviour
 {
     public Image? abstractBook;

@@ -7,6 +7,7 @@ namespace UI;
 
 /// <summary>The book beside the board with the level's target picture, the pattern the carpets form when
 /// unrolled in the right order. Special levels get their own book and a label.</summary>
+[SceneType("TargetShapeView")]
 public sealed class TargetShapeView : Behaviour
 {
     /// <summary>The resource path of a level's target picture; {0} is the level id.</summary>

@@ -12,6 +12,7 @@ namespace Weftline3D;
 /// <summary>The spine of the game, on a persistent object of the boot scene: chooses the next level,
 /// loads and starts it, counts finished levels, decides when a special level is offered, and raises
 /// the game's events at each of these moments.</summary>
+[SceneType("GameManager")]
 public sealed class GameManager : Behaviour
 {
     public const float LevelStartDelay = 1.9f;

@@ -16,6 +16,7 @@ namespace Weftline3D;
 /// carpet settings, starts the publisher SDK with the fetched stepback id, and
 /// <see cref="HandOverDelay"/> seconds later hands over to <see cref="GameManager.Initialize"/>. It lives
 /// for the whole process and shows the banner whenever the SDK has requested adverts.</summary>
+[SceneType("SceneLoader")]
 public sealed class SceneLoader : Behaviour
 {
     public const float FetchDeadline = 8f;

@@ -12,6 +12,7 @@ namespace Weftline3D;
 
 /// <summary>The hint button: a hint rolls up every carpet no hint has placed yet and unrolls, for good, the
 /// one lowest in the solution. Hints are persisted; when none are left a rewarded advert offers three.</summary>
+[SceneType("Hint")]
 public sealed class Hint : Behaviour
 {
     public const string HintCountKey = "HintCount";

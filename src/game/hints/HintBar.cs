@@ -9,6 +9,7 @@ namespace Weftline3D;
 
 /// <summary>The lamp bar: one step for every regular level won; at the fifteenth, and after a special level
 /// passed, three lamps fly to the hint button and each grants a hint on arrival.</summary>
+[SceneType("HintBar")]
 public sealed class HintBar : Behaviour
 {
     public const string HintFillAmountKey = "HintFillAmount";

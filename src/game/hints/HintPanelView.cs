@@ -4,6 +4,7 @@ using Weftline3D;
 namespace UI;
 
 /// <summary>Hides the hint panel during special levels and once a level is finished.</summary>
+[SceneType("HintPanelView")]
 public sealed class HintPanelView : Behaviour
 {
     protected override void OnCreate()

@@ -6,6 +6,7 @@ namespace UI;
 
 /// <summary>Keeps the screens above the banner: the stretched element it sits on gives up the banner's height
 /// at the bottom of its canvas, so the banner never covers a button or the hint bar.</summary>
+[SceneType("BannerSpace")]
 public sealed class BannerSpace : Behaviour
 {
     private float _bannerPixels;

@@ -9,6 +9,7 @@ namespace Weftline3D;
 /// turns the game's events into screen changes — the in-game screen while a level is played, the win
 /// screen for a while after each level, the special level screen while a special level is offered. A
 /// second canvas manager (one saved in a level scene) removes its canvas at once.</summary>
+[SceneType("CanvasManager")]
 public sealed class CanvasManager : Behaviour
 {
     /// <summary>Seconds the win screen stays after a won level.</summary>

@@ -9,6 +9,7 @@ namespace UI;
 
 /// <summary>The screen over a level being played: the level number on regular levels, a skip button in
 /// the hint button's place on special levels, and the settings button.</summary>
+[SceneType("InGameScreen")]
 public sealed class InGameScreen : Popup<InGameScreen>
 {
     [SerializeField] private Text? _levelNumberText = null;

@@ -5,6 +5,7 @@ namespace Weftline3D;
 
 /// <summary>The confetti of a won level: hidden from each level start, bursting at each level end unless
 /// the special level was skipped.</summary>
+[SceneType("LevelEndConfetti")]
 public sealed class LevelEndConfetti : Behaviour
 {
     [SerializeField] private ParticleSystem[] _particles = [];

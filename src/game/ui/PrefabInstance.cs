@@ -5,6 +5,7 @@ namespace Weftline3D;
 /// <summary>Stands in a scene for a generated template (the game canvas, the level-end confetti): when first
 /// active it clones the template as its own child, so the scene keeps one line per template instead of a
 /// copy of the template's objects.</summary>
+[SceneType("PrefabInstance")]
 public sealed class PrefabInstance : Behaviour
 {
     [SerializeField] private SceneObject? _template = null;

@@ -8,6 +8,7 @@ namespace Weftline3D;
 /// <summary>Tells the player, once each time saving starts to fail, that progress cannot be saved just now:
 /// a small strip at the top of the screen for <see cref="ShowSeconds"/> seconds, above the game's canvases.
 /// The preference store keeps the values and retries; the strip does not stop play.</summary>
+[SceneType("ProgressNotice")]
 public sealed class ProgressNotice : Behaviour
 {
     public const string ObjectName = "_ProgressNotice";

@@ -6,6 +6,7 @@ using Weftline3D;
 namespace UI;
 
 /// <summary>The settings panel opened from the in-game screen: the haptics switch and the privacy policy.</summary>
+[SceneType("SettingsScreen")]
 public sealed class SettingsScreen : Popup<SettingsScreen>
 {
     public const float OpenDuration = 0.25f;

@@ -9,6 +9,7 @@ namespace UI;
 /// <summary>The offer of a special level after every tenth regular level won: a rewarded advert plays it,
 /// or, once the close button has appeared, the player goes on to the next regular level. Opening the
 /// screen counts the offer and marks it shown, so the special level played is chosen from the new count.</summary>
+[SceneType("SpecialLevelScreen")]
 public sealed class SpecialLevelScreen : Popup<SpecialLevelScreen>
 {
     public const float OpenDuration = 0.25f;

@@ -7,6 +7,7 @@ namespace Weftline3D;
 
 /// <summary>One star falling across the screen during a special level: it drops to just above the
 /// middle, turns and fades out together, then removes itself.</summary>
+[SceneType("SpecialLevelStar")]
 public sealed class SpecialLevelStar : Behaviour
 {
     /// <summary>Where the fall ends, as a fraction of the screen height from the bottom.</summary>

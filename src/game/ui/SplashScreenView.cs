@@ -4,6 +4,7 @@ using Weftline3D;
 namespace UI;
 
 /// <summary>The overlay that covers the screen from launch until the first level has started.</summary>
+[SceneType("SplashScreenView")]
 public sealed class SplashScreenView : Behaviour
 {
     protected override void OnEnable() => GameManager.OnLevelStarted += GameManager_OnLevelStarted;

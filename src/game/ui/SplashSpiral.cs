@@ -3,6 +3,7 @@ using Spindle;
 namespace Weftline3D;
 
 /// <summary>Turns the splash's spiral a fixed step each frame, in the direction of decreasing angle.</summary>
+[SceneType("SplashSpiral")]
 public sealed class SplashSpiral : Behaviour
 {
     /// <summary>Degrees about the view axis per frame (tied to the frame rate, not to time).</summary>

@@ -6,6 +6,7 @@ namespace Weftline3D;
 
 /// <summary>Lets stars fall across the screen from the moment a special level is loaded until it ends.
 /// Stars already falling finish their own fall.</summary>
+[SceneType("StarGenerator")]
 public sealed class StarGenerator : Behaviour
 {
     /// <summary>Where stars appear, as a fraction of the screen height from the bottom: just above the top edge.</summary>

@@ -10,6 +10,7 @@ namespace UI;
 /// <summary>The short celebration after a level: a randomly chosen emoji that rocks every two seconds for
 /// as long as the screen is open, amid the celebration's decoration (rays, headline). After a skipped
 /// special level both stay hidden.</summary>
+[SceneType("WinScreen")]
 public sealed class WinScreen : Popup<WinScreen>
 {
     public const float OpenDuration = 0.25f;

@@ -8,6 +8,7 @@ namespace Plugins.DebugConsole;
 /// presses from the world and a panel listing the entries, with a button per action, step buttons and a
 /// typing field per number and a toggle per boolean. <see cref="ToggleKey"/> opens and closes it, Escape
 /// closes it. The overlay lives on an object that survives scene changes; a console has one overlay.</summary>
+[SceneType("DebugConsoleOverlay")]
 public sealed class DebugConsoleOverlay : Behaviour
 {
     public const Key ToggleKey = Key.F1;

@@ -7,6 +7,7 @@ namespace Plugins.Haptics;
 /// <summary>Shows the desktop's haptics on screen: the glyph (the sprite of the image on this object) lights
 /// up and swells while a pulse of the <see cref="HapticDevice"/> plays, as strongly as the pulse, and is
 /// invisible between pulses. Without a sprite it shows nothing: a bare flashing square reads as a glitch.</summary>
+[SceneType("HapticPulseIndicator")]
 public sealed class HapticPulseIndicator : Behaviour
 {
     // At full strength the dot is this much larger than its rest size.

@@ -6,6 +6,7 @@ namespace Plugins.Mediation;
 
 /// <summary>A banner strip at the top or bottom centre of the screen, hidden until an advert fills it; a
 /// press on it is a click.</summary>
+[SceneType("BannerAdView")]
 internal sealed class BannerAdView : Behaviour
 {
     /// <summary>The banner's size in density-independent pixels, within the requested maximum.</summary>

@@ -8,6 +8,7 @@ namespace Plugins.Mediation;
 /// <summary>An interstitial or rewarded video on screen, covering the game and taking every press. An
 /// interstitial counts down to its close button; a rewarded video plays for its length, grants the reward at
 /// the end and can be skipped without it once its skip delay has passed. The call to action is a click.</summary>
+[SceneType("FullscreenAdView")]
 internal sealed class FullscreenAdView : Behaviour
 {
     private const float HeaderHeight = 96f;

@@ -6,6 +6,7 @@ namespace Plugins.Mediation;
 /// <summary>The ad network's own canvas, above every canvas of the game, on an object that survives scene
 /// loads. Its units are density-independent pixels (160 to the inch), as advert sizes are; the ad network's
 /// timed work runs as routines on it.</summary>
+[SceneType("MediationOverlay")]
 internal sealed class MediationOverlay : Behaviour
 {
     public const string ObjectName = "_Mediation";

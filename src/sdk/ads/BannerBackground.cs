@@ -9,6 +9,7 @@ namespace Nexo.Ads;
 /// <summary>A strip in the settings' banner background colour behind the banner, so the game never shows
 /// through around it: shown while a banner shows, hidden otherwise. Its object carries the strip's
 /// <see cref="Image"/>, stretched along the bottom of a canvas in screen pixels; its root survives scene loads.</summary>
+[SceneType("BannerBackground")]
 public sealed class BannerBackground : AutoSingletonComponent<BannerBackground>
 {
     private const float DotsPerInchAtDensityOne = 160f;

@@ -13,6 +13,7 @@ namespace Nexo.Analytics;
 /// for the endless retry routine, which re-sends waiting events while the device is online, 0.5 s apart, with
 /// 5 s between rounds; an event already in flight is not posted again. An answer that refuses the event ends
 /// it. An event is posted once per run however often it is added (by its id).</summary>
+[SceneType("EventQueue")]
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
     /// <summary>The header that carries the event's type, encrypted.</summary>

@@ -3,6 +3,7 @@ using Nexo.Core;
 using Nexo.Http;
 using Plugins.Attribution;
 using Plugins.RemoteConfig;
+using Spindle;
 
 namespace Nexo.Analytics;
 
@@ -12,6 +13,7 @@ namespace Nexo.Analytics;
 /// made while it runs carries its user record, session, attribution and engagement time.
 /// <para>A returning user's session starts when the component is created; a first run's session waits for
 /// the start-up, which asks where the user is and then calls <see cref="Init"/> with true.</para></summary>
+[SceneType("NexoAnalytics")]
 public sealed class NexoAnalytics : AutoSingletonComponent<NexoAnalytics>, IEventContext
 {
     private const string BackgroundOrigin = "bg";

@@ -9,6 +9,7 @@ namespace Nexo.Consent;
 /// <summary>The consent screens on a canvas of their own above the game, surviving scene loads. One dialog
 /// is open at a time; the support banner stays below the dialogs. Every screen takes its texts from the
 /// stored server texts ("Nexo.GDPR") when it opens.</summary>
+[SceneType("GDPRUI")]
 public sealed class GDPRUI : AutoSingletonComponent<GDPRUI>
 {
     private readonly List<ConsentScreen> _screens = [];

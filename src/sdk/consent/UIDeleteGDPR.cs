@@ -1,6 +1,9 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>How to have the data deleted: a text whose link opens when tapped, and a way back.</summary>
+[SceneType("UIDeleteGDPR")]
 public sealed class UIDeleteGDPR : ConsentScreen
 {
     protected override void Build()

@@ -1,7 +1,10 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>The last word before a decision without advertising: accepting gives it and shows the support
 /// banner; the other way reopens the privacy settings.</summary>
+[SceneType("UIDidNotSharePanelGDPR")]
 public sealed class UIDidNotSharePanelGDPR : ConsentScreen
 {
     private bool _adsConsent;

@@ -1,7 +1,10 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>The privacy settings before the first decision: advertising and analytics (always on), saved
 /// like the privacy settings panel.</summary>
+[SceneType("UIFirstConsentGDPR")]
 public sealed class UIFirstConsentGDPR : ConsentScreen
 {
     protected override void Build()

@@ -1,8 +1,11 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>The consent request: the privacy terms (which must be accepted), analytics (always on) and
 /// advertising, with links to the privacy site. Accepting with advertising on gives consent; without it the
 /// warning follows.</summary>
+[SceneType("UIInitialGDPR")]
 public sealed class UIInitialGDPR : ConsentScreen
 {
     private UIToggleButton? _terms;

@@ -1,6 +1,9 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>What the data is used for, with a way back to the consent request and one to the privacy settings.</summary>
+[SceneType("UILearnMoreGDPR")]
 public sealed class UILearnMoreGDPR : ConsentScreen
 {
     protected override void Build()

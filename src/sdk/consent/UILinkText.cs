@@ -7,6 +7,7 @@ namespace Nexo.Consent;
 /// <summary>A text that opens its link when tapped. The link is the first <c>&lt;link="…"&gt;label&lt;/link&gt;</c>
 /// of the text (shown as its label), else the first http(s) address in it, else the text's own target. A
 /// target may be a path of the privacy site ("/consent").</summary>
+[SceneType("UILinkText")]
 public sealed partial class UILinkText : Behaviour, IPointerClickHandler
 {
     private static readonly char[] SentenceEnd = ['.', ',', ';', ':', '!', '?', ')'];

@@ -1,7 +1,10 @@
+using Spindle;
+
 namespace Nexo.Consent;
 
 /// <summary>The privacy settings of a user who shares no data for advertising: switch it on and save, or
 /// read, change or delete the data held.</summary>
+[SceneType("UISettingsPanelGDPR")]
 public sealed class UISettingsPanelGDPR : ConsentScreen
 {
     private UIToggleButton? _advertising;

@@ -1,10 +1,12 @@
 using Spindle.UI;
+using Spindle;
 
 namespace Nexo.Consent;
 
 /// <summary>The privacy settings of a user who shares data for advertising. The link in the description
 /// offers to stop: after it, the description says what saving does and saving leads to the warning;
 /// without it, saving just closes.</summary>
+[SceneType("UISettingsPanelGDPROn")]
 public sealed class UISettingsPanelGDPROn : ConsentScreen
 {
     public const string LineBreaks = "\n\n\n";

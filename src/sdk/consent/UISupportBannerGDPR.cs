@@ -7,6 +7,7 @@ namespace Nexo.Consent;
 
 /// <summary>A strip at the top of the screen asking the user to share data: its button opens the privacy
 /// settings, its cross hides it. It takes no taps outside itself.</summary>
+[SceneType("UISupportBannerGDPR")]
 public sealed class UISupportBannerGDPR : ConsentScreen
 {
     private const float ButtonWidth = 260f;

@@ -5,6 +5,7 @@ namespace Nexo.Consent;
 
 /// <summary>A two-picture switch: a tap flips it, and it shows its "on" picture (accent track, knob right)
 /// or its "off" picture (grey track, knob left).</summary>
+[SceneType("UIToggleButton")]
 public sealed class UIToggleButton : Behaviour
 {
     private const float LockedAlpha = 0.55f;

@@ -1,9 +1,11 @@
 using Spindle.UI;
+using Spindle;
 
 namespace Nexo.Consent;
 
 /// <summary>Shown when advertising is refused: switching advertising back on and continuing gives consent;
 /// continuing without leads to the last screen; going back reopens the privacy settings.</summary>
+[SceneType("UIWarningGDPR")]
 public sealed class UIWarningGDPR : ConsentScreen
 {
     private UIToggleButton? _advertising;

@@ -6,6 +6,7 @@ namespace Nexo.Core;
 /// and the other SDK services), the consent canvas and the banner background, each cloned from its template
 /// under "Nexo/" in the resources. Put it on the first object of the first scene; it runs once per engine.
 /// A missing template is logged; its services are then made on first use instead.</summary>
+[SceneType("AutoInitialize")]
 public sealed class AutoInitialize : Behaviour
 {
     /// <summary>The templates, in the order they are placed.</summary>

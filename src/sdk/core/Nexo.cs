@@ -15,6 +15,7 @@ namespace Nexo.Core;
 /// wait for a network, get the advertising id, then start consent, the game configuration and analytics side
 /// by side; once consent is settled, fetch the stepback configuration and start the adverts. The attribution
 /// and social SDKs start directly from <see cref="Init"/>.</para></summary>
+[SceneType("Nexo")]
 public sealed class Nexo : AutoSingletonComponent<Nexo>
 {
     /// <summary>The advertising id of a user who limits ad tracking.</summary>

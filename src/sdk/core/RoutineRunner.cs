@@ -4,6 +4,7 @@ using Spindle;
 namespace Nexo.Core;
 
 /// <summary>Runs timed routines for SDK code that is not a component, on an object that survives scene loads.</summary>
+[SceneType("RoutineRunner")]
 public sealed class RoutineRunner : AutoSingletonComponent<RoutineRunner>
 {
     protected override void OnRegistered() => DontDestroyOnLoad(this);

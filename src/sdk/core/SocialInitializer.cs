@@ -1,9 +1,11 @@
 using Plugins.Social;
+using Spindle;
 
 namespace Nexo.Core;
 
 /// <summary>Starts the social network's SDK with its own settings and tells it each time the app is
 /// opened or resumed.</summary>
+[SceneType("SocialInitializer")]
 public sealed class SocialInitializer : AutoSingletonComponent<SocialInitializer>
 {
     private const string Locale = "en_US";

@@ -12,6 +12,7 @@ namespace Nexo.CrossPromo;
 /// button that opens its store page. Hidden until <see cref="Show"/>; the video's start counts an impression
 /// and a press of the button a click, both for analytics and the game's tracking links. Its parts are set in
 /// its template.</summary>
+[SceneType("CrossPromotionPanel")]
 public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionPanel>
 {
     /// <summary>The store page of an Android app on the web: the desktop opens web pages only, where a phone

@@ -10,6 +10,7 @@ namespace Nexo.CrossPromo;
 /// cross-promotion service for candidates, takes the first that is not installed, downloads its video into
 /// the folder "NexoCrossVideos" of the data directory and keeps it for 60 days. Every failure forgets the
 /// chosen game and its video, so the next allowed start asks again.</summary>
+[SceneType("NexoCrossPromo")]
 public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
 {
     public const string VideoFolderName = "NexoCrossVideos";

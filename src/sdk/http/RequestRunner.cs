@@ -13,6 +13,7 @@ namespace Nexo.Http;
 /// <see cref="Settings.MaxAnswerBytes"/> fail; answers are decrypted and read on a worker thread. Each request is
 /// a routine on the runner's object, which survives scene loads; any number may be in flight. Bodies are logged
 /// at debug level only, with the player's identifiers masked.</summary>
+[SceneType("RequestRunner")]
 public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
 {
     /// <summary>The <see cref="RequestMethod"/> that posts analytics as a multipart form.</summary>

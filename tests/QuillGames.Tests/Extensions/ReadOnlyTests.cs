@@ -4,6 +4,7 @@ using Spindle;
 namespace QuillGames.Tests.Extensions;
 
 /// <summary>Carries the three editor-set value holders.</summary>
+[SceneType("TunedValues")]
 public sealed class TunedValues : Behaviour
 {
     public ReadOnlyInt count = new();

@@ -1,4 +1,5 @@
 using QuillGames.Popups;
+using Spindle;
 
 namespace QuillGames.Tests.Popups;
 
@@ -47,11 +48,15 @@ public static class PopupJournal
     public static readonly List<string> Entries = [];
 }
 
+[SceneType("PopupA")]
 public class PopupA : JournalPopup<PopupA>;
 
+[SceneType("PopupB")]
 public sealed class PopupB : JournalPopup<PopupB>;
 
+[SceneType("PopupC")]
 public sealed class PopupC : JournalPopup<PopupC>;
 
 /// <summary>A subclass of <see cref="PopupA"/>: matching by exact class must not take it for one.</summary>
+[SceneType("DerivedPopupA")]
 public sealed class DerivedPopupA : PopupA;

@@ -1,8 +1,10 @@
 using QuillGames.Patterns.Singleton;
+using Spindle;
 
 namespace QuillGames.Tests.Timing;
 
 /// <summary>A plain singleton that counts its <c>Init</c> calls.</summary>
+[SceneType("CountingSingleton")]
 public sealed class CountingSingleton : SceneSingleton<CountingSingleton>
 {
     public static int InitCount;

@@ -141,6 +141,7 @@ public class RobustnessTests : IDisposable
     }
 }
 
+[SceneType("NoDefaultConstructor")]
 public class NoDefaultConstructor(int value) : Behaviour
 {
     public int Value { get; } = value;

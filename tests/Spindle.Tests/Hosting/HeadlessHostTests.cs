@@ -45,6 +45,7 @@ public class HeadlessHostTests : IDisposable
 }
 
 /// <summary>Asks the engine to quit after <see cref="Limit"/> updates; stores a preference on quit.</summary>
+[SceneType("QuitAfter")]
 public class QuitAfter : Behaviour
 {
     public static int Limit = int.MaxValue;

@@ -13,6 +13,7 @@ public struct Range
 }
 
 /// <summary>One field of every kind the scene format carries.</summary>
+[SceneType("AllKinds")]
 public class AllKinds : Behaviour
 {
     public int number;

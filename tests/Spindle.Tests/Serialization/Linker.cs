@@ -1,6 +1,7 @@
 namespace Spindle.Tests.Serialization;
 
 /// <summary>A behaviour that refers to objects, components and assets, for clone and round-trip tests.</summary>
+[SceneType("Linker")]
 public class Linker : Behaviour
 {
     public SceneObject? target;

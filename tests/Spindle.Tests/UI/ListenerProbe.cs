@@ -1,6 +1,7 @@
 namespace Spindle.Tests.UI;
 
 /// <summary>A behaviour whose methods stored listeners call; records who was called with what.</summary>
+[SceneType("ListenerProbe")]
 public sealed class ListenerProbe : Behaviour
 {
     public static readonly List<string> Journal = [];

@@ -3,6 +3,7 @@ using Spindle;
 namespace Spindle.Tests.World;
 
 /// <summary>Records taps and trigger contacts of its object into a shared journal.</summary>
+[SceneType("WorldProbe")]
 public class WorldProbe : Behaviour
 {
     public static readonly List<string> Journal = [];

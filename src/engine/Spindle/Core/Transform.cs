@@ -4,6 +4,7 @@ namespace Spindle;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent, and its place in the
 /// hierarchy. World values are derived from the parent chain and cached until something changes.</summary>
+[SceneType("Transform")]
 public class Transform : Component, ISerializationCallbacks
 {
     [SerializeField] private Vector3 localPosition;

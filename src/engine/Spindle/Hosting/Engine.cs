@@ -46,6 +46,16 @@ public sealed class Engine : IDisposable
 
     public IClock Clock => Options.Clock;
 
+    /// <summary>The component types this engine's scene files name. Made with the engine, so two scene types
+    /// claiming one name stop it at start-up.</summary>
+    public SceneTypes SceneTypes { get; } = SceneTypes.OfApplication();
+
+    /// <summary>How this engine's scene files carry values the serializer does not know itself (meshes).</summary>
+    public SceneValueConverters SceneValueConverters { get; } = new();
+
+    /// <summary>What turns this engine's resource files into objects (<see cref="Resources"/>).</summary>
+    public ResourceLoaders ResourceLoaders { get; } = new();
+
     /// <summary>Gets the UI's share of each pointer event first.</summary>
     public IPointerRouter? UiRouter { get; set; }
 

@@ -6,6 +6,7 @@ namespace Spindle;
 /// rate within a cycle of <see cref="Duration"/> seconds, each particle with a lifetime, speed, size,
 /// colour and spin drawn from ranges, pulled by gravity, slowed by drag and tinted over its life.
 /// Deactivating the object stops the system and clears its particles.</summary>
+[SceneType("ParticleSystem")]
 public sealed class ParticleSystem : Behaviour
 {
     /// <summary>Seconds of one emission cycle.</summary>

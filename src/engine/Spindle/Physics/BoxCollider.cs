@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Spindle;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
+[SceneType("BoxCollider")]
 public sealed class BoxCollider : Collider
 {
     public Vector3 Center;

@@ -8,6 +8,7 @@ namespace Spindle;
 /// Giving it a new mesh, or changing the mesh in place and calling <see cref="Spindle.Mesh.MarkChanged"/>,
 /// takes effect at the next query: a tree over the triangles is built once per set of triangles and only
 /// refitted when vertices move, so a deforming collider costs one pass over its triangles per change.</summary>
+[SceneType("MeshCollider")]
 public sealed class MeshCollider : Collider
 {
     [SerializeField] private Mesh? mesh;

@@ -5,6 +5,7 @@ namespace Spindle;
 /// <summary>Makes its object and the colliders beneath it one body. A kinematic body moves only when
 /// code moves its transform; a dynamic one is carried by <see cref="Velocity"/> and gravity each fixed
 /// step (the engine resolves no collisions). Colliders of one body never contact each other.</summary>
+[SceneType("Rigidbody")]
 public sealed class Rigidbody : Behaviour
 {
     /// <summary>Moved by code only; velocity and gravity are ignored.</summary>

@@ -5,6 +5,7 @@ namespace Spindle;
 /// <summary>A perspective camera looking along its object's forward (+Z) axis with its up (+Y) axis up
 /// the screen. Screen points are pixels from the top-left corner of <see cref="Screen"/>; their z is the
 /// depth in world units along the camera's forward axis.</summary>
+[SceneType("Camera")]
 public sealed class Camera : Behaviour
 {
     /// <summary>The tag that makes a camera the main one.</summary>

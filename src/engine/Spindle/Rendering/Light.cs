@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Spindle;
 
 /// <summary>A directional light shining along its object's forward axis.</summary>
+[SceneType("Light")]
 public sealed class Light : Behaviour
 {
     /// <summary>Colour of the light.</summary>

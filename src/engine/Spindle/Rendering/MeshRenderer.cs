@@ -1,6 +1,7 @@
 namespace Spindle;
 
 /// <summary>Draws the mesh of its object's <see cref="MeshFilter"/> with <see cref="Material"/> while enabled.</summary>
+[SceneType("MeshRenderer")]
 public sealed class MeshRenderer : Behaviour
 {
     [SerializeField] private Material material = new();

@@ -3,19 +3,9 @@ namespace Spindle;
 /// <summary>Loads content by path under content/resources ("TargetShapes/3" finds TargetShapes/3.png).
 /// Each path and type is read once and shared while it is in use; <see cref="UnloadUnusedAssets"/> lets go of
 /// what nothing uses any more. A missing file is logged and answers null; so is an unreadable one, logged
-/// once and not read again.</summary>
+/// once and not read again. The running engine's <see cref="Engine.ResourceLoaders"/> read the files.</summary>
 public static class Resources
 {
-    private static readonly List<IResourceLoader> Loaders = [new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader()];
-
-    /// <summary>Adds a loader; later loaders are asked first.</summary>
-    public static void AddLoader(IResourceLoader loader)
-    {
-        ArgumentNullException.ThrowIfNull(loader);
-        lock (Loaders)
-            if (!Loaders.Exists(l => l.GetType() == loader.GetType())) Loaders.Insert(0, loader);
-    }
-
     /// <summary>The folder resources are read from.</summary>
     public static string Root => Path.Combine(Engine.Current.Options.ContentRoot, "resources");
 
@@ -77,9 +67,7 @@ public static class Resources
             Log.Error($"Resource path '{path}' leaves the resources folder; refused.");
             return false;
         }
-        IResourceLoader[] loaders;
-        lock (Loaders) loaders = Loaders.ToArray();
-        foreach (var candidate in loaders)
+        foreach (var candidate in Engine.Current.ResourceLoaders.All)
         {
             if (!candidate.CanLoad(type)) continue;
             foreach (var extension in candidate.Extensions)

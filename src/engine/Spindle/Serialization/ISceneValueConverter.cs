@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Spindle;
 
 /// <summary>Writes and reads values of types the scene serializer does not know itself, such as
-/// procedural meshes. Register with <see cref="SceneSerializer.AddConverter"/>.</summary>
+/// procedural meshes. Add one to <see cref="Engine.SceneValueConverters"/>.</summary>
 public interface ISceneValueConverter
 {
     bool CanConvert(Type type);

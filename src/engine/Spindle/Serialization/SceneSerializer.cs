@@ -10,22 +10,16 @@ namespace Spindle;
 /// root objects; each object has an id, name, active flag, layer, tag, components (the transform first)
 /// and children. Objects and components inside the file refer to each other by id; shared assets by
 /// resource path. Cloning a template goes through the same format, so references inside the clone point
-/// into the clone and references outside it are kept.</summary>
+/// into the clone and references outside it are kept. Files name each component's type by its registered
+/// name (<see cref="SceneTypeAttribute"/>, <see cref="Engine.SceneTypes"/>); the running engine's
+/// <see cref="Engine.SceneValueConverters"/> carry values the serializer does not know itself.</summary>
 public static class SceneSerializer
 {
-    private static readonly List<ISceneValueConverter> Converters = [new MeshConverter()];
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, SkipValidation = false };
 
-    /// <summary>Teaches the serializer a type it does not know. Later registrations win.</summary>
-    public static void AddConverter(ISceneValueConverter converter)
-    {
-        ArgumentNullException.ThrowIfNull(converter);
-        lock (Converters)
-            if (!Converters.Exists(c => c.GetType() == converter.GetType())) Converters.Insert(0, converter);
-    }
-
     /// <summary>Writes <paramref name="roots"/> and their subtrees as a scene file named <paramref name="sceneName"/>.
-    /// References to objects outside the roots are written as empty with a warning.</summary>
+    /// References to objects outside the roots are written as empty with a warning; a component whose type is
+    /// not a registered scene type throws a <see cref="NotSupportedException"/>.</summary>
     public static void Write(Stream stream, string sceneName, IReadOnlyList<SceneObject> roots)
     {
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
@@ -98,10 +92,13 @@ public static class SceneSerializer
 
     // ---- writing ----
 
+    /// <summary>A clone passes what lies outside it (and its component types) as externals, by index.</summary>
     private sealed class WriteContext(List<object>? externals)
     {
         public readonly Dictionary<EngineObject, int> Ids = new(ReferenceEqualityComparer.Instance);
         public readonly List<object>? Externals = externals;
+        public readonly SceneTypes Types = Engine.Current.SceneTypes;
+        public readonly SceneValueConverters Converters = Engine.Current.SceneValueConverters;
     }
 
     private static void WriteRoots(Utf8JsonWriter writer, IReadOnlyList<SceneObject> roots, WriteContext context)
@@ -133,7 +130,7 @@ public static class SceneSerializer
         {
             writer.WriteStartObject();
             writer.WriteNumber("id", context.Ids[component]);
-            writer.WriteString("type", component.GetType().FullName);
+            WriteType(writer, component.GetType(), context);
             writer.WriteStartObject("fields");
             WriteFields(writer, component, context);
             writer.WriteEndObject();
@@ -147,6 +144,17 @@ public static class SceneSerializer
             writer.WriteEndArray();
         }
         writer.WriteEndObject();
+    }
+
+    private static void WriteType(Utf8JsonWriter writer, Type type, WriteContext context)
+    {
+        if (context.Externals is null)
+        {
+            writer.WriteString("type", context.Types.NameOf(type));
+            return;
+        }
+        writer.WritePropertyName("type");
+        WriteExternal(writer, type, context.Externals);
     }
 
     private static void WriteFields(Utf8JsonWriter writer, object target, WriteContext context)
@@ -209,7 +217,7 @@ public static class SceneSerializer
                 return;
         }
 
-        var converter = FindConverter(value.GetType());
+        var converter = context.Converters.Find(value.GetType());
         if (value is IResource resource && (resource.ResourcePath is not null || context.Externals is not null || converter is null))
         {
             WriteAsset(writer, value, resource, context, fieldName);
@@ -303,6 +311,8 @@ public static class SceneSerializer
         public readonly List<(Component Component, JsonElement Fields)> Pending = [];
         public readonly string SourceName = sourceName;
         public readonly List<object>? Externals = externals;
+        public readonly SceneTypes Types = Engine.Current.SceneTypes;
+        public readonly SceneValueConverters Converters = Engine.Current.SceneValueConverters;
     }
 
     private static List<SceneObject> ReadRoots(JsonElement objects, ReadContext context)
@@ -373,13 +383,16 @@ public static class SceneSerializer
 
     private static Type? ResolveType(JsonElement componentElement, ReadContext context, string objectName)
     {
-        var typeName = componentElement.TryGetProperty("type", out var t) ? t.GetString() : null;
+        var hasType = componentElement.TryGetProperty("type", out var t);
+        if (hasType && t.ValueKind == JsonValueKind.Object && context.Externals is not null && t.TryGetProperty("external", out var external))
+            return (Type)context.Externals[external.GetInt32()];
+        var typeName = hasType ? t.GetString() : null;
         if (string.IsNullOrEmpty(typeName))
         {
             Log.Error($"'{context.SourceName}': a component of '{objectName}' has no type; skipped.");
             return null;
         }
-        var type = TypeRegistry.Find(typeName);
+        var type = context.Types.Find(typeName);
         if (type is null) Log.Error($"'{context.SourceName}': unknown component type '{typeName}' on '{objectName}'; skipped.");
         return type;
     }
@@ -446,7 +459,7 @@ public static class SceneSerializer
             }
         }
 
-        var converter = FindConverter(type);
+        var converter = context.Converters.Find(type);
         if (converter is not null) return converter.Read(e, type);
 
         if (type.IsArray)
@@ -500,12 +513,4 @@ public static class SceneSerializer
 
     private static Type? ElementType(Type listType) =>
         listType.IsArray ? listType.GetElementType() : listType.IsGenericType ? listType.GetGenericArguments()[0] : null;
-
-    private static ISceneValueConverter? FindConverter(Type type)
-    {
-        lock (Converters)
-            foreach (var c in Converters)
-                if (c.CanConvert(type)) return c;
-        return null;
-    }
 }

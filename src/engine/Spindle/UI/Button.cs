@@ -1,6 +1,7 @@
 namespace Spindle.UI;
 
 /// <summary>A control that raises <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
+[SceneType("Button")]
 public sealed class Button : Selectable, IPointerClickHandler
 {
     [SerializeField] private UiEvent onClick = new();

@@ -7,6 +7,7 @@ namespace Spindle.UI;
 /// <see cref="ScaleFactor"/>, so that children laid out in reference units fit any window shape. Its world
 /// space is the screen in pixels with the origin at the bottom-left corner. A canvas below another canvas
 /// is an ordinary element of the outer one.</summary>
+[SceneType("Canvas")]
 public sealed class Canvas : Behaviour
 {
     [SerializeField] private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;

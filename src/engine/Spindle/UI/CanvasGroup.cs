@@ -3,6 +3,7 @@ namespace Spindle.UI;
 /// <summary>Fades, locks or lets pointer presses through a whole UI subtree. Nested groups combine: alphas
 /// multiply, and interaction and raycast blocking need every group up the chain, unless a group
 /// <see cref="IgnoreParentGroups"/>. A disabled group has no effect.</summary>
+[SceneType("CanvasGroup")]
 public sealed class CanvasGroup : Behaviour
 {
     [SerializeField] private float alpha = 1f;

@@ -17,8 +17,6 @@ public sealed class EventSystem : IPointerRouter
     private SceneObject? pressedObject;
     private SceneObject? clickObject;
 
-    public EventSystem() => Resources.AddLoader(new SpriteLoader());
-
     /// <summary>Takes a pointer event; true when the UI keeps it from the world: a press or release over a
     /// raycast target, or any event while the UI holds the press.</summary>
     public bool Route(in PointerEvent pointerEvent) => pointerEvent.Phase switch

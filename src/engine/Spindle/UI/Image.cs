@@ -4,6 +4,7 @@ namespace Spindle.UI;
 
 /// <summary>Draws a sprite (or a flat colour without one) into its rectangle: stretched, sliced into nine
 /// parts, or filled part-way.</summary>
+[SceneType("Image")]
 public sealed class Image : Graphic, ISerializationCallbacks
 {
     [SerializeField] private Sprite? sprite;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Spindle.UI;
 
 /// <summary>Draws any texture, such as a video frame, stretched over its rectangle.</summary>
+[SceneType("RawImage")]
 public sealed class RawImage : Graphic
 {
     [SerializeField] private Texture? texture;

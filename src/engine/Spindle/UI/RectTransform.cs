@@ -7,6 +7,7 @@ namespace Spindle.UI;
 /// position of an element is its position in screen pixels measured from the bottom-left corner.
 /// The anchored position is the truth: setting the local or world position moves it, and reparenting
 /// without keeping the world pose keeps it.</summary>
+[SceneType("RectTransform")]
 public sealed class RectTransform : Transform, ISerializationCallbacks
 {
     private static readonly Vector2 Half = new(0.5f);

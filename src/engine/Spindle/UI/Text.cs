@@ -5,6 +5,7 @@ namespace Spindle.UI;
 /// <summary>A string drawn in its rectangle: aligned, wrapped at word boundaries and, with best fit, set in the
 /// largest size that fits. The layout is measured through <see cref="Measurer"/> and recomputed only when the
 /// text, its settings, its rectangle's size or the measurer change. Lines that do not fit the height overflow.</summary>
+[SceneType("Text")]
 public sealed class Text : Graphic
 {
     [SerializeField] private string content = "";

@@ -2,6 +2,7 @@ namespace Spindle.UI;
 
 /// <summary>An on/off control: a click flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/>.
 /// Its <see cref="Checkmark"/> graphic shows only while it is on.</summary>
+[SceneType("Toggle")]
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] private bool isOn = true;

@@ -6,6 +6,7 @@ namespace Spindle;
 /// Notifications come on the main thread: <see cref="PrepareCompleted"/> once the first frame is decoded,
 /// <see cref="PlaybackStarted"/> when playing begins, <see cref="ErrorReceived"/> when the video cannot be played
 /// (missing, corrupt, truncated, or no ffmpeg), after which the player is stopped.</summary>
+[SceneType("VideoPlayer")]
 public sealed class VideoPlayer : Behaviour
 {
     [SerializeField] private string url = "";
