@@ -21,6 +21,10 @@ public static class GameCanvasTemplate
     public static readonly Vector2 BookPosition = new(0f, -30f);
     public static readonly Vector2 BookSize = new(352f, 440f);
 
+    /// <summary>The splash stays at least this long on the real clock, as long as the boot loader's hand-over
+    /// waits after the remote configuration's answer: an answer that comes at once still shows it that long.</summary>
+    public const float SplashSeconds = SceneLoader.HandOverDelay;
+
     public static SceneObject Build(Transform holder, InterfaceSprites sprites, IReadOnlyList<SceneObject> popups)
     {
         var root = Ui.Element("GameCanvas", holder);
@@ -96,7 +100,7 @@ public static class GameCanvasTemplate
         var splash = Ui.Element("Splash", parent).Stretch();
         // It takes every press, so nothing under it is used before the game has started.
         splash.AddImage(sprites.SplashBackdrop, Color.White, raycastTarget: true);
-        splash.AddComponent<SplashScreenView>();
+        splash.AddComponent<SplashScreenView>().Set("_minimumShownSeconds", SplashSeconds);
         var spiral = Ui.Element("Spiral", splash.Transform).Place(Ui.Middle, new Vector2(0f, 260f), new Vector2(2600f, 2600f));
         spiral.AddImage(sprites.Spiral, Color.White.WithAlpha(0.16f));
         spiral.AddComponent<SplashSpiral>();
