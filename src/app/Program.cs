@@ -43,6 +43,11 @@ if (options.Headless)
     return Finish(autoplay, 0);
 }
 
+// The boot scene is put in place before the window opens, so that the window's first frame shows the splash.
+SceneManager.LoadScene("Boot");
+engine.Tick();
+if (boot.Failure is not null) return CannotStart(boot);
+
 WindowHost window;
 try
 {
@@ -63,7 +68,7 @@ catch (WindowUnavailableException e)
 
 using (window)
 {
-    var exitCode = window.Run("Boot");
+    var exitCode = window.Run(null);
     return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, exitCode);
 }
 

@@ -38,13 +38,19 @@ public class ArtTests
 
         var target = TargetPainter.Paint(level, textures);
 
-        const int cell = CarpetPainter.PixelsPerCell;
+        const int cell = TargetPainter.PixelsPerCell;
+        const int textureCell = CarpetPainter.PixelsPerCell;
         Assert.Equal(4 * cell, target.Width);
         Assert.Equal(4 * cell, target.Height);
         Assert.Equal(0, target.Alpha(cell / 2, cell / 2));                 // top left: no carpet there
         Assert.Equal(255, target.Alpha(cell / 2, 3 * cell + cell / 2));    // the lower carpet
         var overlap = target.Get(2 * cell + cell / 2, 2 * cell + cell / 2); // where both lie: the upper one shows
-        Assert.Equal(textures[upper].Get(cell / 2, 2 * cell + cell / 2), overlap);
+        Assert.Equal(textures[upper].Get(textureCell / 2, 2 * textureCell + textureCell / 2), overlap);
+        // Every texture pixel is a whole block of the picture: the threads stay crisp when it is shown large.
+        var block = TargetPainter.Enlargement;
+        for (var y = 0; y < target.Height; y++)
+            for (var x = 0; x < target.Width; x++)
+                Assert.Equal(target.Get(x / block * block, y / block * block), target.Get(x, y));
     }
 
     [Fact]

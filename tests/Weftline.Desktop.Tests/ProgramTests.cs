@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StbImageSharp;
 
 namespace Weftline.Desktop.Tests;
 
@@ -31,6 +32,34 @@ public sealed class ProgramTests : IDisposable
 
         Assert.True(code == 0, errors);
         Assert.True(new FileInfo(shot).Length > 0);
+    }
+
+    [WindowFact]
+    public void The_window_s_very_first_frame_already_shows_the_splash()
+    {
+        var shot = Path.Combine(folder, "first-frame.png");
+
+        var (code, _, errors) = Run(Environment.GetEnvironmentVariable("DISPLAY"), "--frames", "1", "--size", "300x650", "--screenshot", shot, "--data-dir", folder);
+
+        Assert.True(code == 0, errors);
+        var frame = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The backdrop runs from violet at the top to rose at the bottom, with the white title in the middle.
+        foreach (var (x, y) in new[] { (10, 10), (frame.Width - 10, frame.Height / 2), (10, frame.Height - 10) })
+        {
+            var (r, g, b) = Pixel(frame, x, y);
+            Assert.True(r > g && b > g && (r + b) / 2 > g + 25, $"({x}, {y}) is ({r}, {g}, {b}), not the splash backdrop");
+        }
+        var white = 0;
+        for (var y = frame.Height * 2 / 5; y < frame.Height * 3 / 5; y++)
+            for (var x = 0; x < frame.Width; x++)
+                if (Pixel(frame, x, y) is ( > 230, > 230, > 230)) white++;
+        Assert.True(white > frame.Width * frame.Height / 250, $"{white} white pixels: the splash's title is not written");
+    }
+
+    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
     private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments)

@@ -6,7 +6,8 @@ using Weftline3D;
 namespace UI;
 
 /// <summary>The book beside the board with the level's target picture, the pattern the carpets form when
-/// unrolled in the right order. Special levels get their own book and a label.</summary>
+/// unrolled in the right order. Special levels get their own book and a label. A tap on the book shows the
+/// picture large while the level is played; the level's end takes it away.</summary>
 [SceneType("TargetShapeView")]
 public sealed class TargetShapeView : Behaviour
 {
@@ -18,10 +19,21 @@ public sealed class TargetShapeView : Behaviour
     [SerializeField] private Image? _bookImage = null;
     [SerializeField] private Image? _targetShape = null;
     [SerializeField] private Text? _specialLevelText = null;
+    [SerializeField] private TargetPreview? _preview = null;
 
-    protected override void OnEnable() => GameManager.OnLevelStarted += GameManager_Started;
+    private bool _isLevelPlaying;
 
-    protected override void OnDisable() => GameManager.OnLevelStarted -= GameManager_Started;
+    protected override void OnEnable()
+    {
+        GameManager.OnLevelStarted += GameManager_Started;
+        GameManager.OnLevelFinished += GameManager_Finished;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelStarted -= GameManager_Started;
+        GameManager.OnLevelFinished -= GameManager_Finished;
+    }
 
     private void GameManager_Started()
     {
@@ -36,5 +48,19 @@ public sealed class TargetShapeView : Behaviour
             _targetShape.Enabled = picture is not null;
         }
         _specialLevelText?.SceneObject.SetActive(special);
+        _isLevelPlaying = true;
+    }
+
+    private void GameManager_Finished()
+    {
+        _isLevelPlaying = false;
+        _preview?.Close();
+    }
+
+    /// <summary>Bound to the book: shows the target picture large, while a level with a picture is played.</summary>
+    public void OnBookClicked()
+    {
+        if (!_isLevelPlaying || _preview is null || _targetShape?.Sprite is not { } picture) return;
+        _preview.Show(picture);
     }
 }

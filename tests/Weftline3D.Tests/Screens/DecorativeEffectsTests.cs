@@ -42,6 +42,30 @@ public sealed class DecorativeEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_starts_before_the_splash_s_authored_time_on_the_real_clock_starts_under_it_until_that_time()
+    {
+        game.World.Boot();
+        var splash = EngineObject.FindFirstObjectOfType<SplashScreenView>()!;
+        Assert.Equal(SceneLoader.HandOverDelay, splash.MinimumShownSeconds);
+        // The first frame that draws the splash; the game then runs ten times faster than real time, so the boot
+        // loader's scaled waits (even its whole fetch deadline) end well within the splash's real seconds.
+        game.World.Step();
+        var shownSince = Time.RealtimeSinceStartup;
+        Time.TimeScale = 10f;
+
+        game.WaitForLevelStart(1);
+        Assert.True(Time.RealtimeSinceStartup - shownSince < splash.MinimumShownSeconds - 0.3f, "the level started too late to test the splash's own time");
+        while (Time.RealtimeSinceStartup < shownSince + splash.MinimumShownSeconds - 0.001f)
+        {
+            Assert.True(splash.SceneObject.ActiveInHierarchy, $"the splash closed {Time.RealtimeSinceStartup - shownSince:0.000} s after it was first drawn");
+            game.World.Step();
+        }
+        game.World.Step();
+
+        Assert.True(splash.IsDestroyed);
+    }
+
+    [Fact]
     public void The_splash_spiral_turns_four_degrees_a_frame_whatever_the_frame_time()
     {
         game.World.Boot();

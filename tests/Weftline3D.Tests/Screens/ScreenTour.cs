@@ -7,11 +7,13 @@ using UI;
 namespace Weftline3D.Tests.Screens;
 
 /// <summary>Walks through the screens in the window as a player would, with real clicks: photographs the
-/// level being played, opens the settings and photographs them, closes them, solves the level carpet by
+/// level being played, taps the book and photographs its picture shown large, clicks a carpet under it (the
+/// click only closes the picture), opens the settings and photographs them, closes them, solves the level carpet by
 /// carpet and photographs the win with the confetti in the air.</summary>
 public sealed class ScreenTour : Behaviour
 {
     public const string InGameShot = "in-game.png";
+    public const string TargetShot = "target-large.png";
     public const string SettingsShot = "settings.png";
     public const string WinShot = "win.png";
 
@@ -45,6 +47,17 @@ public sealed class ScreenTour : Behaviour
         yield return new WaitUntil(() => levelStarted);
         yield return new WaitForSeconds(0.4f);
         yield return Capture(InGameShot);
+
+        var preview = FindFirstObjectOfType<TargetPreview>(includeInactive: true)!;
+        Click(FindFirstObjectOfType<TargetShapeView>()!);
+        yield return new WaitUntil(() => preview.IsShown);
+        yield return new WaitForSeconds(TargetPreview.OpenDuration + 0.2f);
+        yield return Capture(TargetShot);
+        var under = FindObjectsOfType<Carpet>().First(c => !c.isUnrolled);
+        Click(CarpetTargets.ScreenPointOf(under));
+        yield return new WaitUntil(() => !preview.IsShown);
+        yield return new WaitForSeconds(Carpet.UnrollDuration);
+        if (under.isUnrolled) Failure = "the click that closed the large picture unrolled the carpet under it";
 
         var inGame = CanvasManager.Instance!.GamePopupManager.Get<InGameScreen>();
         Click(ScreenGame.Find<Button>(inGame, "SettingsButton"));

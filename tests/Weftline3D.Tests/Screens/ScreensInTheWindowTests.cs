@@ -35,6 +35,7 @@ public sealed class ScreensInTheWindowTests
         Assert.Empty(logs.Messages(LogLevel.Error));
         Assert.Empty(logs.Messages(LogLevel.Exception));
         var inGame = Shot(screenshots, ScreenTour.InGameShot);
+        var target = Shot(screenshots, ScreenTour.TargetShot);
         var settings = Shot(screenshots, ScreenTour.SettingsShot);
         var win = Shot(screenshots, ScreenTour.WinShot);
 
@@ -42,6 +43,10 @@ public sealed class ScreensInTheWindowTests
         Assert.True(inGame.Share(0.05, 0.25, 0.10, 0.14, IsOrange) > 0.5, "the level number's pill shows at the top left");
         Assert.True(inGame.Share(0.37, 0.41, 0.03, 0.15, IsTeal) > 0.3, "the book's cover shows at the top");
         Assert.True(inGame.Share(0.07, 0.19, 0.87, 0.89, IsYellow) > 0.5, "the hint button shows under the board");
+        // The large picture on its gilt card over the middle of the board, the game shaded around it.
+        Assert.True(target.Share(0.085, 0.095, 0.3, 0.7, IsGold) > 0.5, "the large picture's gilt frame shows at the left");
+        Assert.True(target.Share(0.2, 0.8, 0.3, 0.7, IsCream) < 0.5, "the large picture fills its card");
+        Assert.True(target.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game around the large picture is shaded");
         // The cream dialog in the middle over the shaded game, with the switch on and the blue privacy button.
         Assert.True(settings.Share(0.15, 0.85, 0.56, 0.60, IsCream) > 0.7, "the settings dialog shows in the middle");
         Assert.True(settings.Share(0.6, 0.9, 0.39, 0.44, IsGreen) > 0.05, "the vibration switch shows on");
@@ -58,6 +63,7 @@ public sealed class ScreensInTheWindowTests
     private static bool IsOrange(int r, int g, int b) => r > 200 && g is > 90 and < 180 && b < 110;
     private static bool IsTeal(int r, int g, int b) => g > r + 30 && b > r + 20 && g < 190;
     private static bool IsYellow(int r, int g, int b) => r > 200 && g > 150 && b < 120;
+    private static bool IsGold(int r, int g, int b) => r > 200 && g is > 140 and < 210 && b < 110;
     private static bool IsCream(int r, int g, int b) => r > 230 && g > 220 && b > 190;
     private static bool IsGreen(int r, int g, int b) => g > 150 && g > r + 60 && g > b + 60;
     private static bool IsBlue(int r, int g, int b) => b > 180 && b > r + 80;

@@ -82,7 +82,9 @@ public sealed partial class FirstPlayInTheWindowTests
         var board = banner.Band(height / 5, height * 3 / 5);
         foreach (var splash in new[] { splashStart, splashEnd })
         {
-            Assert.True(splash.ShareNear(GameBackground, splash.Band(0, height)) < 0.01f, $"{splash}: the game's background shows through the splash");
+            // Above the logo and below the tagline: the logo's own stripes are cream like the game's background.
+            foreach (var band in new[] { splash.Band(0, height * 3 / 10), splash.Band(height * 6 / 10, height) })
+                Assert.True(splash.ShareNear(GameBackground, band) < 0.01f, $"{splash}: the game's background shows through the splash");
             Assert.True(IsSplashBackdrop(splash.At(10, 10)), $"{splash}: the splash backdrop is not at the top corner");
             Assert.True(IsSplashBackdrop(splash.At(width - 10, height / 2)), $"{splash}: the splash backdrop is not at the side");
             Assert.True(splash.ShareNear(Color.White, splash.Band(height * 2 / 5, height * 3 / 5)) > 0.02f, $"{splash}: the title is not written");

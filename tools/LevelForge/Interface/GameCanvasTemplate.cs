@@ -21,6 +21,17 @@ public static class GameCanvasTemplate
     public static readonly Vector2 BookPosition = new(0f, -30f);
     public static readonly Vector2 BookSize = new(352f, 440f);
 
+    /// <summary>The large target picture's card, over the board's middle: 4 : 5 like the pictures, its frame and
+    /// the margin around the picture.</summary>
+    public static readonly Vector2 PreviewPosition = new(0f, -40f);
+    public static readonly Vector2 PreviewSize = new(1040f, 1300f);
+    private const float PreviewFrame = 16f;
+    private const float PreviewMargin = 52f;
+
+    /// <summary>The splash stays at least this long on the real clock, as long as the boot loader's hand-over
+    /// waits after the remote configuration's answer: an answer that comes at once still shows it that long.</summary>
+    public const float SplashSeconds = SceneLoader.HandOverDelay;
+
     public static SceneObject Build(Transform holder, InterfaceSprites sprites, IReadOnlyList<SceneObject> popups)
     {
         var root = Ui.Element("GameCanvas", holder);
@@ -30,21 +41,23 @@ public static class GameCanvasTemplate
         var popupManager = root.AddComponent<PopupManager>();
         var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
 
-        BuildTargetShape(root.Transform, sprites);
+        var targetShape = BuildTargetShape(root.Transform, sprites);
         BuildSingleLevelTools(root.Transform, sprites, canvasManager);
         BuildStarGenerator(root.Transform, sprites);
         var container = Ui.Element("Popups", root.Transform).Stretch();
         container.AddComponent<BannerSpace>();
+        targetShape.Set("_preview", BuildTargetPreview(root.Transform, sprites));
         BuildSplash(root.Transform, sprites);
 
         popupManager.Set("_container", container.Rect()).Set("_popups", popups.ToArray());
         return root;
     }
 
-    private static void BuildTargetShape(Transform parent, InterfaceSprites sprites)
+    /// <summary>The book, a button that shows its picture large.</summary>
+    private static TargetShapeView BuildTargetShape(Transform parent, InterfaceSprites sprites)
     {
         var view = Ui.Element("TargetShape", parent).Place(Ui.TopCenter, BookPosition, BookSize, pivot: Ui.TopCenter);
-        var book = Ui.Element("Book", view.Transform).Stretch().AddImage(sprites.Book, Color.White);
+        var book = Ui.Element("Book", view.Transform).Stretch().AddImage(sprites.Book, Color.White, raycastTarget: true);
         var picture = BookArt.Size;
         var target = Ui.Element("Target", view.Transform)
             .Span(new Vector2(BookArt.WindowMin.X / picture.X, 1f - BookArt.WindowMax.Y / picture.Y),
@@ -56,12 +69,30 @@ public static class GameCanvasTemplate
         label.AddImage(sprites.Button, Palette.Red);
         var text = label.AddText("SPECIAL LEVEL", 44, Color.White);
         label.SetActive(false);
-        view.AddComponent<TargetShapeView>()
+        var shapeView = view.AddComponent<TargetShapeView>()
             .Set("_defaultBook", sprites.Book)
             .Set("_specialLevelBook", sprites.SpecialBook)
             .Set("_bookImage", book)
             .Set("_targetShape", target)
             .Set("_specialLevelText", text);
+        view.AddButton(shapeView, nameof(TargetShapeView.OnBookClicked));
+        return shapeView;
+    }
+
+    /// <summary>The target picture large on a gilt card over the board, above the in-game screen and below the
+    /// splash; the shade under the card covers the whole screen and takes the tap that closes it.</summary>
+    private static TargetPreview BuildTargetPreview(Transform parent, InterfaceSprites sprites)
+    {
+        var root = Ui.Element("TargetPreview", parent).Stretch();
+        var shade = root.AddImage(null, DimmingBackgroundTemplate.Shade.WithAlpha(DimmingBackgroundTemplate.Alpha), raycastTarget: true);
+        var card = Ui.Element("Card", root.Transform).Place(Ui.Middle, PreviewPosition, PreviewSize);
+        card.AddImage(sprites.Panel, Palette.Gold);
+        Ui.Element("Paper", card.Transform).Stretch(PreviewFrame).AddImage(sprites.Panel, Palette.Cream);
+        var picture = Ui.Element("Picture", card.Transform).Stretch(PreviewMargin).AddImage(null, Color.White, preserveAspect: true);
+        var preview = root.AddComponent<TargetPreview>().Set("_shade", shade).Set("_card", card.Rect()).Set("_picture", picture);
+        root.AddComponent<Button>().OnClick.AddPersistentListener(preview, nameof(TargetPreview.Close));
+        root.SetActive(false);
+        return preview;
     }
 
     private static void BuildSingleLevelTools(Transform parent, InterfaceSprites sprites, CanvasManager canvasManager)
@@ -96,7 +127,7 @@ public static class GameCanvasTemplate
         var splash = Ui.Element("Splash", parent).Stretch();
         // It takes every press, so nothing under it is used before the game has started.
         splash.AddImage(sprites.SplashBackdrop, Color.White, raycastTarget: true);
-        splash.AddComponent<SplashScreenView>();
+        splash.AddComponent<SplashScreenView>().Set("_minimumShownSeconds", SplashSeconds);
         var spiral = Ui.Element("Spiral", splash.Transform).Place(Ui.Middle, new Vector2(0f, 260f), new Vector2(2600f, 2600f));
         spiral.AddImage(sprites.Spiral, Color.White.WithAlpha(0.16f));
         spiral.AddComponent<SplashSpiral>();

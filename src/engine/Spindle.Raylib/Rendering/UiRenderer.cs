@@ -9,6 +9,12 @@ namespace Spindle.Raylib;
 /// element's rotation and scale.</summary>
 internal sealed class UiRenderer(GpuResources gpu, FontFace font)
 {
+    // Trilinear filtering blends in the next smaller mip level as soon as a texture is drawn below its size,
+    // which blurs UI pictures (a target picture on the book lost most of its threads); half a level of bias
+    // towards the larger level keeps them sharp without shimmering. In hundredths of a level, as raylib takes it.
+    // Set at each draw: the GPU cache evicts textures, and a new one may get an old one's id.
+    private const int MipmapBias = -50;
+
     private readonly UiDrawList drawList = new();
 
     /// <summary>Draws the UI; returns how many graphics it drew.</summary>
@@ -34,6 +40,7 @@ internal sealed class UiRenderer(GpuResources gpu, FontFace font)
     private void DrawTriangles(in UiDrawItem item)
     {
         var texture = gpu.GetTexture(item.Texture).Id;
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, MipmapBias);
         var color = QuadBatch.ToRaylib(item.Color);
         var vertices = drawList.GetVertices(item);
         for (var v = 0; v + 2 < vertices.Length; v += 3)
