@@ -9,9 +9,9 @@ namespace Spindle;
 public sealed class Engine : IDisposable
 {
     // The engine of this asynchronous flow, kept after it is disposed; the last one made stands in for code
-    // that runs outside any flow of an engine (a thread started without the execution context). The slot is
-    // shared with the flows this one started and the one that started it, so an engine made anew in a called
-    // method (a restart) is the one the caller sees afterwards too.
+    // that runs outside any flow of an engine (a thread started without the execution context). Once a flow
+    // has a slot, the work it starts shares it, so an engine made anew further down (a restart inside a test
+    // method) is the one the whole flow sees from then on.
     private static readonly AsyncLocal<EngineSlot?> Ambient = new();
     private static Engine? lastMade;
 
