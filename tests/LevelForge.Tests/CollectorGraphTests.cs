@@ -12,7 +12,6 @@ public sealed class CollectorGraphTests : IDisposable
 
     public CollectorGraphTests()
     {
-        GameStaticState.Reset();
         Log.WritesToConsole = false;
         engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
     }
@@ -20,7 +19,6 @@ public sealed class CollectorGraphTests : IDisposable
     public void Dispose()
     {
         engine.Dispose();
-        GameStaticState.Reset();
         Directory.Delete(data, recursive: true);
     }
 

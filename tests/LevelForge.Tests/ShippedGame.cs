@@ -12,7 +12,6 @@ public sealed class ShippedGame : IDisposable
 
     public ShippedGame(string purpose)
     {
-        GameStaticState.Reset();
         Log.WritesToConsole = false;
         data = Directory.CreateTempSubdirectory($"weftline-{purpose}-test-").FullName;
         Logs = new LogCapture();
@@ -28,7 +27,6 @@ public sealed class ShippedGame : IDisposable
     {
         Engine.Dispose();
         Logs.Dispose();
-        GameStaticState.Reset();
         Directory.Delete(data, recursive: true);
     }
 }

@@ -27,7 +27,6 @@ public sealed class TestSdk : IDisposable
         if (server is not null) WriteSettings(SettingsFor(server));
         Spindle.Log.WritesToConsole = false;
         Capture = new LogCapture();
-        Log.SetLogLevel(LogLevel.Debug);
         Start();
     }
 
@@ -98,8 +97,6 @@ public sealed class TestSdk : IDisposable
     {
         Engine.Dispose();
         Capture.Dispose();
-        WallClock.Provider = TimeProvider.System;
-        Log.SetLogLevel(LogLevel.Error);
         try
         {
             Directory.Delete(Root, recursive: true);
@@ -121,5 +118,6 @@ public sealed class TestSdk : IDisposable
             ApplicationVersion = AppVersion,
         });
         SetReachability(NetworkReachability.ReachableViaLocalArea);
+        Log.SetLogLevel(LogLevel.Debug);
     }
 }

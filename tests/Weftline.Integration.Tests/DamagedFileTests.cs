@@ -26,7 +26,6 @@ public sealed class DamagedFileTests : IDisposable
     public void Dispose()
     {
         engine?.Dispose();
-        GameStaticState.Reset();
         Directory.Delete(root, recursive: true);
     }
 
@@ -155,9 +154,8 @@ public sealed class DamagedFileTests : IDisposable
 
     private void Boot(Action onFinished)
     {
-        GameStaticState.Reset();
-        GameManager.OnLevelFinished += onFinished;
         engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new ManualClock() });
+        GameManager.OnLevelFinished += onFinished;
         var bot = new SceneObject("Bot");
         EngineObject.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoplayBot>();

@@ -24,7 +24,6 @@ public sealed class FirstSessionTests : IDisposable
     public void Dispose()
     {
         engine?.Dispose();
-        GameStaticState.Reset();
         Directory.Delete(dataDirectory, recursive: true);
     }
 
@@ -35,12 +34,11 @@ public sealed class FirstSessionTests : IDisposable
     private void Boot()
     {
         engine?.Dispose();
-        // A fresh process: the game's static state, events included, starts empty.
-        GameStaticState.Reset();
+        // A fresh process: the new engine's game state, events included, starts empty.
+        engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Clock = new ManualClock() });
         GameManager.OnLevelLoaded += Loaded;
         GameManager.OnLevelStarted += Started;
         GameManager.OnLevelFinished += Finished;
-        engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Clock = new ManualClock() });
         var bot = new SceneObject("Bot");
         EngineObject.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoplayBot>();

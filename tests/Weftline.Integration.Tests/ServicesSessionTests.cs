@@ -32,7 +32,6 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         engine?.Dispose();
-        GameStaticState.Reset();
         capture.Dispose();
         if (services is not null) await services.DisposeAsync();
         Directory.Delete(dataDirectory, recursive: true);
@@ -116,10 +115,9 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
     private void Boot()
     {
         engine?.Dispose();
-        GameStaticState.Reset();
+        engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Clock = new ManualClock() });
         GameManager.OnLevelLoaded += () => loaded.Add(GameManager.CurrentLevelId);
         GameManager.OnLevelFinished += () => finished.Add(GameManager.CurrentLevelId);
-        engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Clock = new ManualClock() });
         var bot = new SceneObject("Bot");
         EngineObject.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoplayBot>();

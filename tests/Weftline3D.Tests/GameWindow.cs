@@ -15,7 +15,6 @@ public sealed class GameWindow : IDisposable
         TestContent.CopyRepositoryScenes(ContentRoot);
         Log.WritesToConsole = false;
         Logs = new LogCapture();
-        GameStaticState.Reset();
         Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new RealClock() });
     }
 
@@ -42,7 +41,6 @@ public sealed class GameWindow : IDisposable
     {
         Engine.Dispose();
         Logs.Dispose();
-        GameStaticState.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

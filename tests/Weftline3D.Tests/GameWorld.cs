@@ -122,7 +122,6 @@ public sealed class GameWorld : IDisposable
     {
         Engine.Dispose();
         Logs.Dispose();
-        GameStaticState.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);
@@ -135,7 +134,6 @@ public sealed class GameWorld : IDisposable
 
     private Engine StartEngine()
     {
-        GameStaticState.Reset();
         return new Engine(new EngineOptions
         {
             ContentRoot = ContentRoot,

@@ -27,8 +27,6 @@ public sealed class InterfaceBenchmarks : IBenchmark
                 DataDirectory = Path.Combine(folder.FullName, "data"),
                 Clock = new ManualClock(),
             });
-            GameStaticState.Reset();
-            ScreenStaticState.Reset();
             var started = 0;
             GameManager.OnLevelStarted += () => started++;
             SceneManager.LoadScene("Boot");
@@ -51,8 +49,6 @@ public sealed class InterfaceBenchmarks : IBenchmark
         }
         finally
         {
-            GameStaticState.Reset();
-            ScreenStaticState.Reset();
             folder.Delete(recursive: true);
         }
     }

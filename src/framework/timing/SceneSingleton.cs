@@ -3,28 +3,27 @@ using Spindle;
 namespace QuillGames.Patterns.Singleton;
 
 /// <summary>A component found in the loaded scenes or created on demand; <typeparamref name="T"/> is the
-/// derived class itself. <see cref="Init"/> runs once per instance found or created.</summary>
+/// derived class itself. <see cref="Init"/> runs once per instance found or created. The instance belongs
+/// to the running engine: a new engine (a test, a restart) starts with none.</summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>, new()
 {
-    private static T? _instance;
-
-    // The engine a stored instance belongs to: a new engine (a test, a restart) starts with no instance.
-    private static Engine? _instanceEngine;
-
     /// <summary>The live instance: the stored one, else the first active one in the loaded scenes, else a
     /// new one on an object named "~" plus the class name. Never empty.</summary>
     public static T Instance
     {
         get
         {
-            if (EngineObject.IsAlive(_instance) && _instanceEngine == Engine.Current) return _instance;
+            var stored = Stored;
+            if (IsAlive(stored.Instance)) return stored.Instance;
 
-            _instance = FindFirstObjectOfType<T>() ?? Create();
-            _instanceEngine = Engine.Current;
-            _instance.Init();
-            return _instance;
+            var instance = FindFirstObjectOfType<T>() ?? Create();
+            stored.Instance = instance;
+            instance.Init();
+            return instance;
         }
     }
+
+    private static StoredInstance Stored => Engine.Current.GetService<StoredInstance>();
 
     /// <summary>Called by <see cref="Instance"/> right after it found or created the instance.</summary>
     protected virtual void Init() { }
@@ -36,10 +35,10 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     /// <see cref="Instance"/> finds or creates another.</summary>
     protected static void Dispose()
     {
-        var disposed = _instance;
-        _instance = null;
-        _instanceEngine = null;
-        if (!EngineObject.IsAlive(disposed)) return;
+        var stored = Stored;
+        var disposed = stored.Instance;
+        stored.Instance = null;
+        if (!IsAlive(disposed)) return;
 
         // Disabled at once, so a lookup later in this frame does not find the doomed instance again.
         disposed.Enabled = false;
@@ -53,5 +52,10 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
         var created = new SceneObject("~" + typeof(T).Name).AddComponent<T>();
         if (created.KeepsCreatedInstanceAcrossScenes) DontDestroyOnLoad(created);
         return created;
+    }
+
+    private sealed class StoredInstance
+    {
+        public T? Instance;
     }
 }

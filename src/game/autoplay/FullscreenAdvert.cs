@@ -8,22 +8,27 @@ namespace Weftline3D.Autoplay;
 /// and taps it.</summary>
 internal static class FullscreenAdvert
 {
-    private static readonly List<RectTransform> Elements = [];
-
     /// <summary>True while a full-screen advert covers the game; taps its close button once it shows.</summary>
     public static bool HandleShowing()
     {
-        EngineObject.FindObjectsOfType(Elements);
+        var elements = Engine.Current.GetService<ElementBuffer>().Elements;
+        EngineObject.FindObjectsOfType(elements);
         var showing = false;
         RectTransform? close = null;
-        foreach (var element in Elements)
+        foreach (var element in elements)
         {
             var name = element.SceneObject.Name;
             if (name == AdViewNames.Fullscreen) showing = true;
             else if (name == AdViewNames.Close) close = element;
         }
-        Elements.Clear();
+        elements.Clear();
         if (showing && close is not null) Input.QueueTap(close.GetScreenRect().Center);
         return showing;
+    }
+
+    // Reused each frame so the bot allocates nothing; one per engine, as bots of engines side by side share none.
+    private sealed class ElementBuffer
+    {
+        public readonly List<RectTransform> Elements = [];
     }
 }

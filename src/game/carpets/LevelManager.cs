@@ -10,11 +10,21 @@ public sealed class LevelManager : Behaviour
 {
     private readonly List<Carpet> carpets = [];
 
+    private static LevelProgress Progress => Engine.Current.GetService<LevelProgress>();
+
     /// <summary>The order value the next unrolling carpet takes; back to 0 only when a level is won.</summary>
-    public static int carpetOrder { get; internal set; }
+    public static int carpetOrder
+    {
+        get => Progress.CarpetOrder;
+        internal set => Progress.CarpetOrder = value;
+    }
 
     /// <summary>Set when the level-end test passes; carpets ignore taps until the next level starts.</summary>
-    public static bool IsLevelFinished { get; private set; }
+    public static bool IsLevelFinished
+    {
+        get => Progress.IsLevelFinished;
+        private set => Progress.IsLevelFinished = value;
+    }
 
     protected override void OnCreate() => GameManager.OnLevelStarted += GameManager_OnLevelStarted;
 
@@ -45,14 +55,15 @@ public sealed class LevelManager : Behaviour
         GameManager.Instance?.FinishLevel();
     }
 
-    internal static void ResetStatics()
-    {
-        carpetOrder = 0;
-        IsLevelFinished = false;
-    }
-
     private static bool LiesBelowWrongly(Carpet carpet, Carpet other) =>
         carpet.CarpetLayerIndex > other.CarpetLayerIndex && carpet.carpetOrder < other.carpetOrder;
 
     private void GameManager_OnLevelStarted() => Initialize();
+
+    // Outlives the level scenes the managers come and go with; a new engine starts with a fresh one.
+    private sealed class LevelProgress
+    {
+        public int CarpetOrder;
+        public bool IsLevelFinished;
+    }
 }

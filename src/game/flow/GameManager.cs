@@ -24,50 +24,88 @@ public sealed class GameManager : Behaviour
     /// <summary>The analytics event sent when a level's scene cannot be read and the level is passed over.</summary>
     public const string UnreadableLevelEvent = "level_scene_unreadable";
 
-    private static float _levelStartTime;
-
-    // Positions of the level order passed over in this run because their scenes could not be read: the
-    // player's count stays that of the levels won, and the order goes on after the one played instead.
-    private static int _unreadableLevelsSkipped;
-    private static int _unreadableLevelsInARow;
-
     [SerializeField] private bool _testSingleLevel = false;
+
+    private static RunState Run => Engine.Current.GetService<RunState>();
 
     private SceneLoadOperation? _sceneAsyncLoadOperation;
 
     /// <summary>Raised in <see cref="Initialize"/> once the services exist, before the first level loads.</summary>
-    public static event Action? OnInitialized;
+    public static event Action? OnInitialized
+    {
+        add => Run.OnInitialized += value;
+        remove => Run.OnInitialized -= value;
+    }
 
     /// <summary>Raised when a regular level's scene has loaded.</summary>
-    public static event Action? OnLevelLoaded;
+    public static event Action? OnLevelLoaded
+    {
+        add => Run.OnLevelLoaded += value;
+        remove => Run.OnLevelLoaded -= value;
+    }
 
     /// <summary>Raised when a special level's scene has loaded.</summary>
-    public static event Action? OnSpecialLevelLoaded;
+    public static event Action? OnSpecialLevelLoaded
+    {
+        add => Run.OnSpecialLevelLoaded += value;
+        remove => Run.OnSpecialLevelLoaded -= value;
+    }
 
     /// <summary>Raised one fixed step after <see cref="StartLevel"/>, with the new level's scene active.</summary>
-    public static event Action? OnLevelStarted;
+    public static event Action? OnLevelStarted
+    {
+        add => Run.OnLevelStarted += value;
+        remove => Run.OnLevelStarted -= value;
+    }
 
     /// <summary>Raised in <see cref="FinishLevel"/> after progress is counted, before the special-level decision.</summary>
-    public static event Action? OnLevelFinished;
+    public static event Action? OnLevelFinished
+    {
+        add => Run.OnLevelFinished += value;
+        remove => Run.OnLevelFinished -= value;
+    }
 
-#pragma warning disable CS0414 // Listened to by the screens; no operation of the game raises these two.
-    public static event Action? OnSpecialLevelShow;
+    // Listened to by the screens; no operation of the game raises these two.
+    public static event Action? OnSpecialLevelShow
+    {
+        add => Run.OnSpecialLevelShow += value;
+        remove => Run.OnSpecialLevelShow -= value;
+    }
 
-    public static event Action? OnSpecialLevelPassed;
-#pragma warning restore CS0414
+    public static event Action? OnSpecialLevelPassed
+    {
+        add => Run.OnSpecialLevelPassed += value;
+        remove => Run.OnSpecialLevelPassed -= value;
+    }
 
     /// <summary>The one live game manager.</summary>
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance
+    {
+        get => Run.Instance;
+        private set => Run.Instance = value;
+    }
 
     /// <summary>Non-zero: levels set up while <see cref="PlayedLevelCount"/> is a multiple of
     /// <see cref="CarpetOpenPeriod"/> start with their carpets unrolled. Set from remote configuration.</summary>
-    public static int IsCarpetsOpen { get; set; }
+    public static int IsCarpetsOpen
+    {
+        get => Run.IsCarpetsOpen;
+        set => Run.IsCarpetsOpen = value;
+    }
 
     /// <summary>Period, in completed regular levels, of the start-up unrolling. Set from remote configuration.</summary>
-    public static int CarpetOpenPeriod { get; set; }
+    public static int CarpetOpenPeriod
+    {
+        get => Run.CarpetOpenPeriod;
+        set => Run.CarpetOpenPeriod = value;
+    }
 
     /// <summary>Id of the level being loaded or played.</summary>
-    public static int CurrentLevelId { get; private set; }
+    public static int CurrentLevelId
+    {
+        get => Run.CurrentLevelId;
+        private set => Run.CurrentLevelId = value;
+    }
 
     /// <summary>Regular levels completed.</summary>
     public static SavedInt PlayedLevelCount { get; private set; } = new(PlayedLevelCountKey, 0);
@@ -80,13 +118,25 @@ public sealed class GameManager : Behaviour
 
     /// <summary>While loading or playing: the level is a special one. Between a level's end and the next
     /// load: a special level is being offered.</summary>
-    public static bool IsDuringSpecialLevel { get; private set; }
+    public static bool IsDuringSpecialLevel
+    {
+        get => Run.IsDuringSpecialLevel;
+        private set => Run.IsDuringSpecialLevel = value;
+    }
 
     /// <summary>The current special level was given up with the skip button.</summary>
-    public static bool IsSpecialLevelSkipped { get; set; }
+    public static bool IsSpecialLevelSkipped
+    {
+        get => Run.IsSpecialLevelSkipped;
+        set => Run.IsSpecialLevelSkipped = value;
+    }
 
     /// <summary>Real seconds from the start of the last level to its end.</summary>
-    public static float LevelFinishDuration { get; private set; }
+    public static float LevelFinishDuration
+    {
+        get => Run.LevelFinishDuration;
+        private set => Run.LevelFinishDuration = value;
+    }
 
     public AdsController? AdsController { get; private set; }
 
@@ -150,7 +200,7 @@ public sealed class GameManager : Behaviour
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
-        OnInitialized?.Invoke();
+        Run.OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }
 
@@ -186,9 +236,9 @@ public sealed class GameManager : Behaviour
         SceneController.LoadFailedListener(reason => SkipUnreadableLevel(sceneName, reason, useAsync, onLoaded));
         SceneController.LoadListener(() =>
         {
-            _unreadableLevelsInARow = 0;
-            if (IsDuringSpecialLevel) OnSpecialLevelLoaded?.Invoke();
-            else OnLevelLoaded?.Invoke();
+            Run.UnreadableLevelsInARow = 0;
+            if (IsDuringSpecialLevel) Run.OnSpecialLevelLoaded?.Invoke();
+            else Run.OnLevelLoaded?.Invoke();
             onLoaded?.Invoke();
         });
     }
@@ -203,12 +253,12 @@ public sealed class GameManager : Behaviour
             ["special"] = IsDuringSpecialLevel ? 1 : 0,
             ["played_levels"] = (int)PlayedLevelCount,
         });
-        if (++_unreadableLevelsInARow > GameSettings.LevelOrder.Count)
+        if (++Run.UnreadableLevelsInARow > GameSettings.LevelOrder.Count)
         {
             Log.Error("GameManager: no level scene can be read; the game stays where it is.");
             return;
         }
-        if (!IsDuringSpecialLevel) _unreadableLevelsSkipped++;
+        if (!IsDuringSpecialLevel) Run.UnreadableLevelsSkipped++;
         Log.Warning($"GameManager: level {sceneName} cannot be read ({reason}); the next level in the order is played instead.");
         LoadLevel(false, useAsync, onLoaded);
     }
@@ -219,7 +269,7 @@ public sealed class GameManager : Behaviour
         Resources.UnloadUnusedAssets();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         if (_sceneAsyncLoadOperation is not null) _sceneAsyncLoadOperation.AllowActivation = true;
-        _levelStartTime = Time.RealtimeSinceStartup;
+        Run.LevelStartTime = Time.RealtimeSinceStartup;
         IsSpecialLevelSkipped = false;
         CoroutineManager.DoAfterFixedUpdate(RaiseLevelStarted);
     }
@@ -233,8 +283,8 @@ public sealed class GameManager : Behaviour
             PlayedLevelCount++;
             IsSpecialLevelShowed.Value = false;
         }
-        LevelFinishDuration = Time.RealtimeSinceStartup - _levelStartTime;
-        OnLevelFinished?.Invoke();
+        LevelFinishDuration = Time.RealtimeSinceStartup - Run.LevelStartTime;
+        Run.OnLevelFinished?.Invoke();
 
         IsDuringSpecialLevel = ShouldLoadSpecialLevel();
         var delay = IsSpecialLevelSkipped ? SkippedLevelStartDelay : LevelStartDelay;
@@ -242,33 +292,11 @@ public sealed class GameManager : Behaviour
         LoadLevel(false, true, () => CoroutineManager.DoAfterGivenTime(delay, StartLevel));
     }
 
-    /// <summary>Puts the static state back to a fresh process's values; the persisted values stay.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        IsCarpetsOpen = 0;
-        CarpetOpenPeriod = 0;
-        CurrentLevelId = 0;
-        IsDuringSpecialLevel = false;
-        IsSpecialLevelSkipped = false;
-        LevelFinishDuration = 0;
-        _levelStartTime = 0;
-        _unreadableLevelsSkipped = 0;
-        _unreadableLevelsInARow = 0;
-        OnInitialized = null;
-        OnLevelLoaded = null;
-        OnSpecialLevelLoaded = null;
-        OnLevelStarted = null;
-        OnLevelFinished = null;
-        OnSpecialLevelShow = null;
-        OnSpecialLevelPassed = null;
-    }
-
-    private static void RaiseLevelStarted() => OnLevelStarted?.Invoke();
+    private static void RaiseLevelStarted() => Run.OnLevelStarted?.Invoke();
 
     private static int GetNextLevelId()
     {
-        var position = Modulo(PlayedLevelCount.Value + _unreadableLevelsSkipped, GameSettings.LevelOrder.Count);
+        var position = Modulo(PlayedLevelCount.Value + Run.UnreadableLevelsSkipped, GameSettings.LevelOrder.Count);
         return GameSettings.ShouldPlayLevelsInOrder ? position : GameSettings.LevelOrder[position];
     }
 
@@ -284,4 +312,30 @@ public sealed class GameManager : Behaviour
 
     // A count set below 0 (by the debug options or an edited store) still picks a valid position.
     private static int Modulo(int value, int length) => ((value % length) + length) % length;
+
+    // What one run of the game knows beyond its saved progress; a new engine starts with a fresh one.
+    private sealed class RunState
+    {
+        public GameManager? Instance;
+        public int IsCarpetsOpen;
+        public int CarpetOpenPeriod;
+        public int CurrentLevelId;
+        public bool IsDuringSpecialLevel;
+        public bool IsSpecialLevelSkipped;
+        public float LevelFinishDuration;
+        public float LevelStartTime;
+
+        // Positions of the level order passed over in this run because their scenes could not be read: the
+        // player's count stays that of the levels won, and the order goes on after the one played instead.
+        public int UnreadableLevelsSkipped;
+        public int UnreadableLevelsInARow;
+
+        public Action? OnInitialized;
+        public Action? OnLevelLoaded;
+        public Action? OnSpecialLevelLoaded;
+        public Action? OnLevelStarted;
+        public Action? OnLevelFinished;
+        public Action? OnSpecialLevelShow;
+        public Action? OnSpecialLevelPassed;
+    }
 }

@@ -2,10 +2,10 @@ using Spindle;
 
 namespace Data;
 
-/// <summary>The game's process-wide tunables: compiled-in defaults that the boot loader may replace once
-/// from remote configuration and the debug options may change. Values that would break the level
-/// arithmetic (an empty list, an interval of 0 or below) are refused with a logged reason and the
-/// current value stays.</summary>
+/// <summary>The game's tunables: compiled-in defaults that the boot loader may replace once from remote
+/// configuration and the debug options may change. Values that would break the level arithmetic (an empty
+/// list, an interval of 0 or below) are refused with a logged reason and the current value stays. They
+/// belong to the running engine: every run starts from the defaults.</summary>
 public static class GameSettings
 {
     private static readonly int[] DefaultLevelOrder =
@@ -22,55 +22,49 @@ public static class GameSettings
     private const int DefaultSpecialLevelAppearInterval = 10;
     private const int DefaultMinAndroidSdkForVibration = 27;
 
-    private static IReadOnlyList<int> levelOrder = DefaultLevelOrder;
-    private static IReadOnlyList<int> specialLevels = DefaultSpecialLevels;
-    private static int interstitialAdShowInterval = DefaultInterstitialAdShowInterval;
-    private static int specialLevelAppearInterval = DefaultSpecialLevelAppearInterval;
+    private static Tunables Current => Engine.Current.GetService<Tunables>();
 
     /// <summary>When true the next regular level id is the played count modulo the length of
     /// <see cref="LevelOrder"/> itself, not an entry of it.</summary>
-    public static bool ShouldPlayLevelsInOrder { get; set; }
+    public static bool ShouldPlayLevelsInOrder
+    {
+        get => Current.ShouldPlayLevelsInOrder;
+        set => Current.ShouldPlayLevelsInOrder = value;
+    }
 
     /// <summary>Seconds between interstitial adverts, handed to the advert pacing; at least 1.</summary>
     public static int InterstitialAdShowInterval
     {
-        get => interstitialAdShowInterval;
-        set => interstitialAdShowInterval = PositiveOrCurrent(value, interstitialAdShowInterval, nameof(InterstitialAdShowInterval));
+        get => Current.InterstitialAdShowInterval;
+        set => Current.InterstitialAdShowInterval = PositiveOrCurrent(value, Current.InterstitialAdShowInterval, nameof(InterstitialAdShowInterval));
     }
 
     /// <summary>Regular level ids in play order (a copy of what was assigned); never empty.</summary>
     public static IReadOnlyList<int> LevelOrder
     {
-        get => levelOrder;
-        set => levelOrder = NonEmptyOrCurrent(value, levelOrder, nameof(LevelOrder));
+        get => Current.LevelOrder;
+        set => Current.LevelOrder = NonEmptyOrCurrent(value, Current.LevelOrder, nameof(LevelOrder));
     }
 
     /// <summary>A special level is offered after every this-many completed regular levels; at least 1.</summary>
     public static int SpecialLevelAppearInterval
     {
-        get => specialLevelAppearInterval;
-        set => specialLevelAppearInterval = PositiveOrCurrent(value, specialLevelAppearInterval, nameof(SpecialLevelAppearInterval));
+        get => Current.SpecialLevelAppearInterval;
+        set => Current.SpecialLevelAppearInterval = PositiveOrCurrent(value, Current.SpecialLevelAppearInterval, nameof(SpecialLevelAppearInterval));
     }
 
     /// <summary>Special level ids in offer order (a copy of what was assigned); never empty.</summary>
     public static IReadOnlyList<int> SpecialLevels
     {
-        get => specialLevels;
-        set => specialLevels = NonEmptyOrCurrent(value, specialLevels, nameof(SpecialLevels));
+        get => Current.SpecialLevels;
+        set => Current.SpecialLevels = NonEmptyOrCurrent(value, Current.SpecialLevels, nameof(SpecialLevels));
     }
 
     /// <summary>The lowest Android API level on which haptics are on by default.</summary>
-    public static int MinAndroidSdkForVibration { get; set; } = DefaultMinAndroidSdkForVibration;
-
-    /// <summary>Puts every tunable back to its compiled-in default.</summary>
-    internal static void ResetToDefaults()
+    public static int MinAndroidSdkForVibration
     {
-        ShouldPlayLevelsInOrder = false;
-        interstitialAdShowInterval = DefaultInterstitialAdShowInterval;
-        levelOrder = DefaultLevelOrder;
-        specialLevelAppearInterval = DefaultSpecialLevelAppearInterval;
-        specialLevels = DefaultSpecialLevels;
-        MinAndroidSdkForVibration = DefaultMinAndroidSdkForVibration;
+        get => Current.MinAndroidSdkForVibration;
+        set => Current.MinAndroidSdkForVibration = value;
     }
 
     private static int PositiveOrCurrent(int value, int current, string name)
@@ -85,5 +79,15 @@ public static class GameSettings
         if (value is { Count: > 0 }) return value.ToArray();
         Log.Error($"GameSettings: {name} must hold at least one level id; the current {current.Count} ids stay.");
         return current;
+    }
+
+    private sealed class Tunables
+    {
+        public bool ShouldPlayLevelsInOrder;
+        public IReadOnlyList<int> LevelOrder = DefaultLevelOrder;
+        public IReadOnlyList<int> SpecialLevels = DefaultSpecialLevels;
+        public int InterstitialAdShowInterval = DefaultInterstitialAdShowInterval;
+        public int SpecialLevelAppearInterval = DefaultSpecialLevelAppearInterval;
+        public int MinAndroidSdkForVibration = DefaultMinAndroidSdkForVibration;
     }
 }

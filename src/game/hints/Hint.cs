@@ -33,7 +33,15 @@ public sealed class Hint : Behaviour
 
     private readonly List<Carpet> carpets = [];
 
-    public static Hint? Instance { get; private set; }
+    /// <summary>The hint panel of the level being played, if one is open.</summary>
+    public static Hint? Instance
+    {
+        get => Open.Instance;
+        private set => Open.Instance = value;
+    }
+
+    // Belongs to the engine's run, so a panel of an earlier engine is never found.
+    private static OpenPanel Open => Engine.Current.GetService<OpenPanel>();
 
     public static readonly SavedInt HintCount = new(HintCountKey, StartingHints);
 
@@ -183,4 +191,9 @@ public sealed class Hint : Behaviour
     }
 
     private InvalidOperationException MissingField(string field) => new($"The hint on '{Name}' has no {field} set.");
+
+    private sealed class OpenPanel
+    {
+        public Hint? Instance;
+    }
 }

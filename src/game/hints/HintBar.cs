@@ -32,11 +32,6 @@ public sealed class HintBar : Behaviour
     [SerializeField] private List<Image> bulbs = [];
     [SerializeField] private Button? useHint = null;
 
-    // The in-game screen, and this bar with it, is made anew for every level: what a finished level
-    // leaves for the next level's start must outlive it.
-    private static bool isLevelCompleted;
-    private static bool _shouldGiveHint;
-
     private Vector3 bulbStartingPosition;
 
     public static readonly SavedInt HintFillAmount = new(HintFillAmountKey, 0);
@@ -79,12 +74,7 @@ public sealed class HintBar : Behaviour
         }
     }
 
-    /// <summary>Forgets what the last finished level left for the next start, as a fresh process starts.</summary>
-    internal static void ResetStatics()
-    {
-        isLevelCompleted = false;
-        _shouldGiveHint = false;
-    }
+    private static LevelEndNotes Notes => Engine.Current.GetService<LevelEndNotes>();
 
     private void InitialializeParameters()
     {
@@ -94,19 +84,19 @@ public sealed class HintBar : Behaviour
 
     private static void OnLevelCompleted()
     {
-        if (!GameManager.IsDuringSpecialLevel) isLevelCompleted = true;
-        else if (!GameManager.IsSpecialLevelSkipped) _shouldGiveHint = true;
+        if (!GameManager.IsDuringSpecialLevel) Notes.IsLevelCompleted = true;
+        else if (!GameManager.IsSpecialLevelSkipped) Notes.ShouldGiveHint = true;
     }
 
     private void OnLevelStarted()
     {
-        if (_shouldGiveHint)
+        if (Notes.ShouldGiveHint)
         {
-            _shouldGiveHint = false;
+            Notes.ShouldGiveHint = false;
             ActivateLamps();
         }
-        if (!isLevelCompleted) return;
-        isLevelCompleted = false;
+        if (!Notes.IsLevelCompleted) return;
+        Notes.IsLevelCompleted = false;
         HintFillAmount.Value++;
         UpdateVisuals();
         if (HintFillAmount.Value < StepsForLamps) return;
@@ -133,4 +123,12 @@ public sealed class HintBar : Behaviour
     }
 
     private InvalidOperationException MissingField(string field) => new($"The hint bar on '{Name}' has no {field} set.");
+
+    // The in-game screen, and this bar with it, is made anew for every level: what a finished level leaves
+    // for the next level's start lives in the engine's run.
+    private sealed class LevelEndNotes
+    {
+        public bool IsLevelCompleted;
+        public bool ShouldGiveHint;
+    }
 }

@@ -8,12 +8,12 @@ public static class AndroidVersionHelper
 {
     private const int ApiLevelDigits = 3;
 
-    private static string? simulatedAndroidDescription;
+    private static Simulation Simulated => Engine.Current.GetService<Simulation>();
 
-    public static bool IsAndroidDevice() => simulatedAndroidDescription is not null || Application.IsAndroid;
+    public static bool IsAndroidDevice() => Simulated.AndroidDescription is not null || Application.IsAndroid;
 
     /// <summary>The API level read from the operating-system description, or −1 when it cannot be read.</summary>
-    public static int ApiLevel() => ApiLevel(simulatedAndroidDescription ?? SystemInfo.OperatingSystem);
+    public static int ApiLevel() => ApiLevel(Simulated.AndroidDescription ?? SystemInfo.OperatingSystem);
 
     /// <summary>The API level in <paramref name="operatingSystem"/>: the three characters after its first
     /// "-" (from the start when there is none), surrounding white space allowed; −1 when they are fewer
@@ -29,6 +29,11 @@ public static class AndroidVersionHelper
 
     /// <summary>Makes the helper answer as an Android phone whose operating-system description is
     /// <paramref name="operatingSystem"/> (such as "Android OS 8.0.0 / API-26"), or as the real device
-    /// again when null. For tests and debug sessions that play the game as a phone.</summary>
-    public static void SimulateAndroid(string? operatingSystem) => simulatedAndroidDescription = operatingSystem;
+    /// again when null, for the rest of the engine's run. For tests and debug sessions that play the game as a phone.</summary>
+    public static void SimulateAndroid(string? operatingSystem) => Simulated.AndroidDescription = operatingSystem;
+
+    private sealed class Simulation
+    {
+        public string? AndroidDescription;
+    }
 }

@@ -15,10 +15,9 @@ public static class VibrationController
     /// <summary>The preference key of the setting; the stored 1 means on, anything else off.</summary>
     public const string EnabledKey = "Weftline-VibrationEnabledKey";
 
-    private static readonly Dictionary<int, RoutineHandle> ActiveVibrations = [];
+    private static Patterns Running => Engine.Current.GetService<Patterns>();
 
-    // The four waits of a pattern, by its duration: made once, so a buzz allocates no wait objects while carpets move.
-    private static readonly Dictionary<float, WaitForSecondsRealtime[]> PatternWaits = [];
+    private static Dictionary<int, RoutineHandle> ActiveVibrations => Running.ActiveVibrations;
 
     private static HapticDevice Device => HapticDevice.Current;
 
@@ -70,8 +69,6 @@ public static class VibrationController
         ActiveVibrations[id] = CoroutineManager.StartChildRoutine(VibrationImpl(id, intensity, sharpness, Seconds(duration)));
     }
 
-    internal static void ResetStatics() => ActiveVibrations.Clear();
-
     private static bool IsOnByDefault()
     {
         if (!AndroidVersionHelper.IsAndroidDevice()) return true;
@@ -113,13 +110,23 @@ public static class VibrationController
 
     private static WaitForSecondsRealtime[] WaitsOf(float duration)
     {
-        if (PatternWaits.TryGetValue(duration, out var waits)) return waits;
+        var patternWaits = Running.PatternWaits;
+        if (patternWaits.TryGetValue(duration, out var waits)) return waits;
         var step = duration * 0.25f;
         waits = [new(step * 0.5f), new(step * 1.25f), new(step * 1.25f), new(step)];
-        PatternWaits[duration] = waits;
+        patternWaits[duration] = waits;
         return waits;
     }
 
     // Waits cannot run backwards: a negative or undefined duration (a debug value) counts as none.
     private static float Seconds(float duration) => float.IsFinite(duration) && duration > 0f ? duration : 0f;
+
+    // The engine's run owns the running patterns; a new engine starts with none.
+    private sealed class Patterns
+    {
+        public readonly Dictionary<int, RoutineHandle> ActiveVibrations = [];
+
+        // The four waits of a pattern, by its duration: made once, so a buzz allocates no wait objects while carpets move.
+        public readonly Dictionary<float, WaitForSecondsRealtime[]> PatternWaits = [];
+    }
 }

@@ -20,22 +20,25 @@ public sealed class CanvasManager : Behaviour
 
     [SerializeField] private PopupManager? _gamePopupManager = null;
 
-    // The engine the instance lives in: a game restarted in the same process starts without one.
-    private static Engine? _instanceEngine;
-
     /// <summary>The live canvas manager.</summary>
-    public static CanvasManager? Instance { get; private set; }
+    public static CanvasManager? Instance
+    {
+        get => Registered.Instance;
+        private set => Registered.Instance = value;
+    }
+
+    // A game restarted in the same process (a new engine) starts without one.
+    private static Registration Registered => Engine.Current.GetService<Registration>();
 
     public PopupManager GamePopupManager =>
         _gamePopupManager ?? throw new InvalidOperationException($"The canvas manager on '{Name}' has no popup manager.");
 
     protected override void OnCreate()
     {
-        // A manager left over from a canvas that no longer exists, or from an earlier engine, counts as none.
-        if (!IsAlive(Instance) || _instanceEngine != Engine.Current)
+        // A manager left over from a canvas that no longer exists counts as none.
+        if (!IsAlive(Instance))
         {
             Instance = this;
-            _instanceEngine = Engine.Current;
         }
         else if (Instance != this)
         {
@@ -77,13 +80,6 @@ public sealed class CanvasManager : Behaviour
     {
     }
 
-    /// <summary>Forgets the instance, as a fresh process starts; for tests that run several games in one process.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        _instanceEngine = null;
-    }
-
     private void GameManager_OnLevelStarted() => GamePopupManager.Open<InGameScreen>();
 
     private void GameManager_OnSpecialLevelShow() => GamePopupManager.Open<SpecialLevelScreen>();
@@ -114,5 +110,10 @@ public sealed class CanvasManager : Behaviour
         ControlIosRateUs();
         // Read now: between a level's end and the next load it tells whether a special level is offered.
         if (GameManager.IsDuringSpecialLevel) GamePopupManager.Open<SpecialLevelScreen>();
+    }
+
+    private sealed class Registration
+    {
+        public CanvasManager? Instance;
     }
 }

@@ -20,7 +20,13 @@ public sealed class InGameScreen : Popup<InGameScreen>
     [SerializeField] private RectTransform? _useHintButton = null;
 
     /// <summary>Raised when the skip button is pressed.</summary>
-    public static event Action? OnSkipped;
+    public static event Action? OnSkipped
+    {
+        add => Listeners.OnSkipped += value;
+        remove => Listeners.OnSkipped -= value;
+    }
+
+    private static SkipListeners Listeners => Engine.Current.GetService<SkipListeners>();
 
     private Button SkipButton => _skipButton ?? throw MissingField(nameof(_skipButton));
 
@@ -49,7 +55,7 @@ public sealed class InGameScreen : Popup<InGameScreen>
     /// <summary>Gives up the special level: it ends as if finished, with the short delays and without celebration.</summary>
     public void OnSkipButtonClicked()
     {
-        OnSkipped?.Invoke();
+        Listeners.OnSkipped?.Invoke();
         GameManager.IsSpecialLevelSkipped = true;
         SkipButton.SceneObject.SetActive(false);
         GameManager.Instance?.FinishLevel();
@@ -57,8 +63,11 @@ public sealed class InGameScreen : Popup<InGameScreen>
 
     public void OnSettingsButtonClicked() => CanvasManager.Instance?.GamePopupManager.Open<SettingsScreen>();
 
-    /// <summary>Drops every listener of <see cref="OnSkipped"/>, as a fresh process starts.</summary>
-    internal static void ResetStatics() => OnSkipped = null;
-
     private InvalidOperationException MissingField(string field) => new($"The in-game screen '{Name}' has no {field} set.");
+
+    // The screen is made anew for every level; its listeners stay for the engine's run.
+    private sealed class SkipListeners
+    {
+        public Action? OnSkipped;
+    }
 }

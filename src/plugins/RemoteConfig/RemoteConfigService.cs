@@ -10,10 +10,6 @@ namespace Plugins.RemoteConfig;
 /// Every member is safe to call from any thread.</summary>
 public sealed class RemoteConfigService
 {
-    private static readonly Lock InstanceGate = new();
-    private static RemoteConfigService? _defaultInstance;
-    private static Engine? _defaultEngine;
-
     private readonly Lock _gate = new();
     private readonly RemoteConfigSettings _settings;
     private readonly string _dataDirectory;
@@ -34,22 +30,8 @@ public sealed class RemoteConfigService
 
     /// <summary>The service of the running engine, made from its settings resource on first use. Touch it
     /// first on the main thread; afterwards any thread may use it.</summary>
-    public static RemoteConfigService DefaultInstance
-    {
-        get
-        {
-            var engine = Engine.Current;
-            lock (InstanceGate)
-            {
-                if (_defaultInstance is null || !ReferenceEquals(_defaultEngine, engine))
-                {
-                    _defaultInstance = new RemoteConfigService(RemoteConfigSettings.Load(), engine.Options.DataDirectory);
-                    _defaultEngine = engine;
-                }
-                return _defaultInstance;
-            }
-        }
-    }
+    public static RemoteConfigService DefaultInstance =>
+        Engine.Current.GetService(static engine => new RemoteConfigService(RemoteConfigSettings.Load(), engine.Options.DataDirectory));
 
     /// <summary>How the last fetch went.</summary>
     public ConfigInfo Info

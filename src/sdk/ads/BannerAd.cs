@@ -1,3 +1,5 @@
+using Spindle;
+
 namespace Nexo.Ads;
 
 /// <summary>The banner advert of one ad unit: shown at the bottom centre on request, hidden, destroyed. Every
@@ -11,10 +13,21 @@ public abstract class BannerAd : AdBase
     }
 
     /// <summary>A banner was loaded while showing.</summary>
-    public static event Action? OnBannerShowing;
+    public static event Action? OnBannerShowing
+    {
+        add => Listeners.OnBannerShowing += value;
+        remove => Listeners.OnBannerShowing -= value;
+    }
 
     /// <summary>A banner was hidden or destroyed.</summary>
-    public static event Action? OnBannerHiding;
+    public static event Action? OnBannerHiding
+    {
+        add => Listeners.OnBannerHiding += value;
+        remove => Listeners.OnBannerHiding -= value;
+    }
+
+    // The listeners belong to the running engine, as the banners do.
+    private static BannerListeners Listeners => Engine.Current.GetService<BannerListeners>();
 
     /// <summary>Called once with the banner's height in pixels when it has loaded, then cleared.</summary>
     public Action<float>? OnAdShown { get; set; }
@@ -33,9 +46,15 @@ public abstract class BannerAd : AdBase
 
     protected abstract void UnregisterEvents();
 
-    protected static void RaiseShowing() => OnBannerShowing?.Invoke();
+    protected static void RaiseShowing() => Listeners.OnBannerShowing?.Invoke();
 
-    protected static void RaiseHiding() => OnBannerHiding?.Invoke();
+    protected static void RaiseHiding() => Listeners.OnBannerHiding?.Invoke();
 
     protected void DebugLog(string message) => Log.Debug("TarnBannerAd - AdUnit: " + _adUnit + " - " + message);
+
+    private sealed class BannerListeners
+    {
+        public Action? OnBannerShowing;
+        public Action? OnBannerHiding;
+    }
 }

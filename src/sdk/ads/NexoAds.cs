@@ -3,7 +3,6 @@ using Nexo.Consent;
 using Nexo.Core;
 using Plugins.Attribution;
 using Plugins.Mediation;
-using Spindle;
 
 namespace Nexo.Ads;
 
@@ -16,7 +15,6 @@ public sealed class NexoAds : AutoSingleton<NexoAds>
 {
     public const string UnknownImpressionEvent = "unknown_impression";
 
-    private Engine? _engine;
     private InterstitialAd? _interstitialAd;
     private RewardedAd? _rewardedAd;
     private BannerAd? _bannerAd;
@@ -35,9 +33,6 @@ public sealed class NexoAds : AutoSingleton<NexoAds>
     private NexoAds()
     {
     }
-
-    /// <summary>The advert facade of the running app.</summary>
-    public static new NexoAds Instance => AutoSingleton<NexoAds>.Instance.ForCurrentRun();
 
     /// <summary>Raised each time the advert objects have been created after the mediation SDK started.</summary>
     public event Action? AdsRequested;
@@ -269,26 +264,6 @@ public sealed class NexoAds : AutoSingleton<NexoAds>
                 type == AdUnitType.Rewarded ? _lastRewardedPlace : "");
         }
         Log.Debug($"Tracked {type} impression event.");
-    }
-
-    // A new engine is a new run of the app: nothing of the last run's adverts carries over.
-    private NexoAds ForCurrentRun()
-    {
-        var engine = Engine.CurrentOrNull;
-        if (ReferenceEquals(engine, _engine)) return this;
-        _engine = engine;
-        _interstitialAd = null;
-        _rewardedAd = null;
-        _bannerAd = null;
-        _adConditions = null;
-        _interstitialAdUnit = _bannerAdUnit = _rewardedAdUnit = null;
-        _bannerShouldShow = _bannerShown = false;
-        _bannerCallback = null;
-        _lastRewardedPlace = "";
-        _initStarted = _initComplete = false;
-        _mediationMode = MediationMode.MediationSdk;
-        AdsRequested = null;
-        return this;
     }
 
     private void InitMediationSdk()

@@ -4,21 +4,20 @@ namespace Nexo.Core;
 
 /// <summary>A component of which the running app has one. The first of its type to be created registers as
 /// <see cref="Instance"/>; a later one is neither registered nor destroyed. Asking for the instance when
-/// none is registered makes one on an object of its own, named "_Nexo_" and the type's name.</summary>
+/// none is registered makes one on an object of its own, named "_Nexo_" and the type's name. The
+/// registration belongs to the running engine, so a new engine starts without one.</summary>
 public abstract class AutoSingletonComponent<T> : NexoComponent where T : AutoSingletonComponent<T>
 {
-    private static T? _instance;
-    private static Engine? _instanceEngine;
-
     /// <summary>The registered instance, made on demand while an engine runs; null when none runs.</summary>
     public static T? Instance
     {
         get
         {
             if (Engine.CurrentOrNull is not { } engine) return null;
-            if (Registered(engine) is { } registered) return registered;
+            var registration = RegistrationOf(engine);
+            if (registration.Live is { } registered) return registered;
             new SceneObject(ObjectName).AddComponent(typeof(T));
-            return Registered(engine);
+            return registration.Live;
         }
     }
 
@@ -26,14 +25,13 @@ public abstract class AutoSingletonComponent<T> : NexoComponent where T : AutoSi
     public static string ObjectName => "_Nexo_" + typeof(T).Name;
 
     /// <summary>True on the registered instance.</summary>
-    protected bool IsInstance => ReferenceEquals(_instance, this);
+    protected bool IsInstance => ReferenceEquals(RegistrationOf(Engine.Current).Instance, this);
 
     protected sealed override void OnCreate()
     {
-        var engine = Engine.Current;
-        if (Registered(engine) is not null) return;
-        _instance = (T)this;
-        _instanceEngine = engine;
+        var registration = RegistrationOf(Engine.Current);
+        if (registration.Live is not null) return;
+        registration.Instance = (T)this;
         OnRegistered();
     }
 
@@ -45,12 +43,16 @@ public abstract class AutoSingletonComponent<T> : NexoComponent where T : AutoSi
 
     protected override void OnAppQuit()
     {
-        if (!IsInstance) return;
-        _instance = null;
-        _instanceEngine = null;
+        if (IsInstance) RegistrationOf(Engine.Current).Instance = null;
     }
 
-    // An instance of an engine that has been replaced, or a destroyed one, no longer counts.
-    private static T? Registered(Engine engine) =>
-        _instance is { IsDestroyed: false } && ReferenceEquals(_instanceEngine, engine) ? _instance : null;
+    private static Registration RegistrationOf(Engine engine) => engine.GetService<Registration>();
+
+    private sealed class Registration
+    {
+        public T? Instance;
+
+        // A destroyed instance no longer counts.
+        public T? Live => Instance is { IsDestroyed: false } ? Instance : null;
+    }
 }

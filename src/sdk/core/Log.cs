@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Spindle;
 
 namespace Nexo.Core;
 
@@ -14,7 +15,8 @@ public sealed class Log : AutoSingleton<Log>
     {
     }
 
-    private static LogLevel Level => Instance._level;
+    // Lines written while no engine runs (work that outlived its engine) keep the starting level.
+    private static LogLevel Level => Engine.CurrentOrNull is null ? LogLevel.Error : Instance._level;
 
     /// <summary>Written at level Debug, on the engine's info channel.</summary>
     public static void Debug(object? message, [CallerMemberName] string tag = "")

@@ -11,9 +11,11 @@ public sealed class Snowflake : AutoSingleton<Snowflake>
     private const long MaxSequence = (1L << SequenceBits) - 1;
     private static readonly long EpochMilliseconds = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
-    private readonly Lock _gate = new();
-    private long _lastMilliseconds = -1;
-    private long _sequence;
+    // Ids must differ across every run of the process, even two runs within one millisecond of a clock that
+    // stands still, so the last stamp is the process's, not the run's.
+    private static readonly Lock Gate = new();
+    private static long _lastMilliseconds = -1;
+    private static long _sequence;
 
     private Snowflake()
     {
@@ -22,7 +24,7 @@ public sealed class Snowflake : AutoSingleton<Snowflake>
     public long Generate()
     {
         var now = Math.Max(WallClock.NowMilliseconds - EpochMilliseconds, 0);
-        lock (_gate)
+        lock (Gate)
         {
             if (now > _lastMilliseconds)
             {

@@ -1,20 +1,29 @@
 namespace Nexo.Core;
 
 /// <summary>The SDK's calendar time: time stamps, time-zone offsets and session ids read it. Tests put a
-/// provider of their own in place.</summary>
+/// provider of their own in place; it holds for the flow that set it and the work that flow starts, so tests
+/// running side by side each keep their own time.</summary>
 public static class WallClock
 {
-    private static TimeProvider _provider = TimeProvider.System;
+    private static readonly AsyncLocal<TimeProvider?> FlowProvider = new();
 
+    /// <summary>The provider of the calling flow; the system's unless one was put in place.</summary>
     public static TimeProvider Provider
     {
-        get => _provider;
-        set => _provider = value ?? throw new ArgumentNullException(nameof(value));
+        get => FlowProvider.Value ?? TimeProvider.System;
+        set => FlowProvider.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Milliseconds since the Unix epoch (UTC).</summary>
-    public static long NowMilliseconds => _provider.GetUtcNow().ToUnixTimeMilliseconds();
+    public static long NowMilliseconds => Provider.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The local time zone's current offset from UTC.</summary>
-    public static TimeSpan LocalOffset => _provider.LocalTimeZone.GetUtcOffset(_provider.GetUtcNow());
+    public static TimeSpan LocalOffset
+    {
+        get
+        {
+            var provider = Provider;
+            return provider.LocalTimeZone.GetUtcOffset(provider.GetUtcNow());
+        }
+    }
 }

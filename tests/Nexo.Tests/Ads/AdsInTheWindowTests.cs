@@ -26,8 +26,6 @@ public sealed class AdsInTheWindowTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        WallClock.Provider = TimeProvider.System;
-        Log.SetLogLevel(LogLevel.Error);
         try
         {
             Directory.Delete(root, recursive: true);
@@ -47,8 +45,8 @@ public sealed class AdsInTheWindowTests : IDisposable
         WriteResources(Path.Combine(content, "resources"), server);
         Spindle.Log.WritesToConsole = false;
         using var logs = new LogCapture();
-        Log.SetLogLevel(LogLevel.Info);
         using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        Log.SetLogLevel(LogLevel.Info);
         WallClock.Provider = new TestAds.EngineTime(() => engine.Clock.Now);
         var title = "Weftline ads test " + Guid.NewGuid().ToString("N");
         using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });

@@ -84,7 +84,8 @@ public sealed class GameConfigTests : IDisposable
 
         GameConfig.Apply(new GetGameConfigResponse { ForceLogLevel = false, LogLevel = 0 });
 
-        Assert.Equal(LogLevel.Info, Log.GetLogLevel());
+        // The level this run started with (the test SDK's), not the answer's 0.
+        Assert.Equal(LogLevel.Debug, Log.GetLogLevel());
         sdk.Restart();
         Assert.False(PrefsStorage.Instance.HasKey(Constants.ConfigLogLevel));
     }

@@ -2,8 +2,12 @@ using Nexo.Core;
 
 namespace Nexo.Tests.Core;
 
-public sealed class AutoSingletonTests
+public sealed class AutoSingletonTests : IDisposable
 {
+    private readonly TestEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     [Fact]
     public void Concurrent_first_accesses_make_one_instance()
     {

@@ -259,8 +259,8 @@ public sealed class NexoInitTests : IDisposable
     public void A_level_forced_by_an_earlier_run_is_the_level_from_the_next_start(LogLevel forced)
     {
         PrefsStorage.Instance.SetInt(Constants.ConfigLogLevel, (int)forced);
-        Log.SetLogLevel(LogLevel.Error);
         sdk.Restart();
+        Log.SetLogLevel(LogLevel.Error);
 
         _ = Sdk;
 

@@ -4,12 +4,13 @@ namespace Nexo.Tests.Core;
 
 public sealed class SnowflakeTests : IDisposable
 {
-    // The generator is process-wide: its clock starts after the ids other tests made on the real clock.
+    // The generator belongs to the engine's run; its clock is this test's own, a day ahead of the real one.
+    private readonly TestEngine engine = new();
     private readonly SteppedTime time = new(DateTimeOffset.UtcNow.AddDays(1));
 
     public SnowflakeTests() => WallClock.Provider = time;
 
-    public void Dispose() => WallClock.Provider = TimeProvider.System;
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void Ids_rise_with_time_and_carry_the_millisecond()

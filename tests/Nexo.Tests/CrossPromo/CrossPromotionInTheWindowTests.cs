@@ -21,7 +21,6 @@ public sealed class CrossPromotionInTheWindowTests(ITestOutputHelper output) : I
     public void Dispose()
     {
         server.Dispose();
-        Log.SetLogLevel(LogLevel.Error);
         try
         {
             Directory.Delete(root, recursive: true);
@@ -44,8 +43,8 @@ public sealed class CrossPromotionInTheWindowTests(ITestOutputHelper output) : I
             .Replace("\"IMPRESSION\"", $"\"{server.BaseUrl}/track/impression\"").Replace("\"CLICK\"", $"\"{server.BaseUrl}/track/click\"") + "]";
         Spindle.Log.WritesToConsole = false;
         using var logs = new LogCapture();
-        Log.SetLogLevel(LogLevel.Info);
         using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        Log.SetLogLevel(LogLevel.Info);
         var browser = new RecordingLauncher();
         Application.SetUrlLauncher(browser);
         var title = "Weftline cross promotion test " + Guid.NewGuid().ToString("N");

@@ -31,7 +31,6 @@ public static class EventSessionProgram
         }
         var produce = args[3] == Produce;
         Spindle.Log.WritesToConsole = false;
-        Log.SetLogLevel(LogLevel.Error);
         var inputClosed = new ManualResetEventSlim();
         new Thread(() =>
         {

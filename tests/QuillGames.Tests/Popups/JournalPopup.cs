@@ -7,7 +7,7 @@ namespace QuillGames.Tests.Popups;
 /// <c>strategy</c> field ("instant" or empty for the default) is applied in its creation hook.</summary>
 public abstract class JournalPopup<T> : Popup<T> where T : JournalPopup<T>
 {
-    public static readonly List<string> Journal = PopupJournal.Entries;
+    public static List<string> Journal => PopupJournal.Entries;
 
     public string strategy = "";
 
@@ -42,10 +42,16 @@ public abstract class JournalPopup<T> : Popup<T> where T : JournalPopup<T>
     }
 }
 
-/// <summary>The journal shared by every test popup and the manager's events.</summary>
+/// <summary>The journal shared by every test popup and the manager's events of the running engine, so each
+/// test keeps its own.</summary>
 public static class PopupJournal
 {
-    public static readonly List<string> Entries = [];
+    public static List<string> Entries => Engine.Current.GetService<Lines>().Entries;
+
+    private sealed class Lines
+    {
+        public readonly List<string> Entries = [];
+    }
 }
 
 [SceneType("PopupA")]

@@ -36,7 +36,6 @@ public sealed class AdvertGame : IDisposable
     public void Dispose()
     {
         GameManager.OnLevelStarted -= CountStart;
-        Nexo.Core.Log.SetLogLevel(Nexo.Core.LogLevel.Error);
         World.Dispose();
     }
 

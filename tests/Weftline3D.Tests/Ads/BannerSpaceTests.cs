@@ -15,7 +15,13 @@ public sealed class BannerSpaceTests
     {
         using var game = new AdvertGame(withBanner: true, width: width, height: height);
         game.World.PlayLevels(5);
-        game.World.RunUntil(() => Banner() is not null);
+        // The SDK's start-up before the banner asks the (refusing) services in real time while game time is
+        // stepped: each frame leaves the answers a moment, so a busy machine does not lose the race.
+        game.World.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Banner() is not null;
+        }, timeout: 120);
         game.World.Step(2);
 
         var banner = Banner()!.GetScreenRect();

@@ -13,7 +13,6 @@ public sealed class ScreenGame : IDisposable
     public ScreenGame(int width = 450, int height = 975)
     {
         World = new GameWorld(width, height);
-        ScreenStaticState.Reset();
         World.AddEmptyLevels(GameSettings.LevelOrder.Concat(GameSettings.SpecialLevels).Distinct());
         Events = new GameEventRecorder();
     }
@@ -73,6 +72,5 @@ public sealed class ScreenGame : IDisposable
     {
         Events.Dispose();
         World.Dispose();
-        ScreenStaticState.Reset();
     }
 }

@@ -1,11 +1,15 @@
 namespace Spindle;
 
-/// <summary>The engine log: four channels fanned out to the attached sinks. Safe to call from any
-/// thread; sinks run on the caller's thread.</summary>
+/// <summary>The engine log: four channels fanned out to the attached sinks, and to the captures of the
+/// writing flow. Safe to call from any thread; sinks run on the caller's thread.</summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    // Captures hear the lines of the asynchronous flow that made them (and of the work it starts), so two
+    // tests running side by side each read their own lines.
+    private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
 
     /// <summary>Whether the console sink is attached. Tests and the headless host may silence it.</summary>
     public static bool WritesToConsole
@@ -42,9 +46,19 @@ public static class Log
         lock (Gate) sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
     }
 
+    internal static void AddFlowCapture(LogCapture capture) => FlowCaptures.Value = [.. FlowCaptures.Value ?? [], capture];
+
+    internal static void RemoveFlowCapture(LogCapture capture)
+    {
+        if (FlowCaptures.Value is { } captures && Array.IndexOf(captures, capture) >= 0)
+            FlowCaptures.Value = Array.FindAll(captures, c => !ReferenceEquals(c, capture));
+    }
+
     private static void Write(in LogEntry entry)
     {
         var current = Volatile.Read(ref sinks);
         foreach (var sink in current) sink.Write(entry);
+        if (FlowCaptures.Value is not { } captures) return;
+        foreach (var capture in captures) capture.Write(entry);
     }
 }

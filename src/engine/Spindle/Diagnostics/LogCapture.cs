@@ -1,12 +1,15 @@
 namespace Spindle;
 
-/// <summary>Collects log lines while it is attached; dispose to detach. Meant for tests.</summary>
+/// <summary>Collects the log lines written in the asynchronous flow that made it, and in the work that flow
+/// starts (tasks, timers, continuations), until it is disposed. Meant for tests: tests running side by side
+/// each collect their own lines.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly List<LogEntry> entries = [];
+    private volatile bool attached = true;
 
-    public LogCapture() => Log.AddSink(this);
+    public LogCapture() => Log.AddFlowCapture(this);
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -25,8 +28,14 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        if (!attached) return;
         lock (gate) entries.Add(entry);
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    // Work started from the flow may still hold this capture; it stops collecting all the same.
+    public void Dispose()
+    {
+        attached = false;
+        Log.RemoveFlowCapture(this);
+    }
 }

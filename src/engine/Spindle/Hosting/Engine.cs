@@ -3,18 +3,24 @@ using System.Collections.Concurrent;
 namespace Spindle;
 
 /// <summary>The running engine: one world of scenes and objects, advanced one frame per <see cref="Tick"/>.
-/// Creating an engine makes it <see cref="Current"/>; the static facades (<see cref="Time"/>,
-/// <see cref="SceneManager"/>, <see cref="Input"/>, ...) speak to it.</summary>
+/// Creating an engine makes it <see cref="Current"/> for the code that created it and for the work that code
+/// starts (tasks, timers, continuations); the static facades (<see cref="Time"/>, <see cref="SceneManager"/>,
+/// <see cref="Input"/>, ...) speak to it. Several engines may run side by side, each in its own flow.</summary>
 public sealed class Engine : IDisposable
 {
-    private static Engine? current;
+    // The engine of this asynchronous flow, kept after it is disposed; the last one made stands in for code
+    // that runs outside any flow of an engine (a thread started without the execution context). Once a flow
+    // has a slot, the work it starts shares it, so an engine made anew further down (a restart inside a test
+    // method) is the one the whole flow sees from then on.
+    private static readonly AsyncLocal<EngineSlot?> Ambient = new();
+    private static Engine? lastMade;
 
     private readonly Dictionary<FrameStage, List<IFrameHook>> hooks = new()
     {
         [FrameStage.Tweens] = [],
         [FrameStage.Draw] = [],
     };
-    private readonly Dictionary<Type, object> services = [];
+    private readonly EngineServices services;
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private SceneCatalog? sceneCatalog;
     private bool appPaused;
@@ -23,8 +29,17 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
-        current?.Dispose();
-        current = this;
+        if (Ambient.Value is { } slot)
+        {
+            slot.Engine.Dispose();
+            slot.Engine = this;
+        }
+        else
+        {
+            Ambient.Value = new EngineSlot(this);
+        }
+        Volatile.Write(ref lastMade, this);
+        services = new EngineServices(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         TimeState = new TimeState(Options.Clock);
         ScreenState = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
@@ -36,11 +51,20 @@ public sealed class Engine : IDisposable
         WorldRouter = new TapRouter();
     }
 
-    /// <summary>The engine the static facades speak to.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create one with new Engine(options).");
+    /// <summary>The engine the static facades speak to: the one of the calling flow.</summary>
+    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running; create one with new Engine(options).");
 
-    /// <summary>The running engine, or null when none runs (before the first is made, after it is disposed).</summary>
-    public static Engine? CurrentOrNull => current;
+    /// <summary>The calling flow's engine (for a flow that never made one: the last one made), or null when it
+    /// does not run (before the first is made, after it is disposed).</summary>
+    public static Engine? CurrentOrNull
+    {
+        get
+        {
+            // A flow whose engine was disposed has none, even while another flow's engine runs.
+            var engine = Ambient.Value?.Engine ?? Volatile.Read(ref lastMade);
+            return engine is { IsDisposed: false } ? engine : null;
+        }
+    }
 
     public EngineOptions Options { get; }
 
@@ -88,6 +112,8 @@ public sealed class Engine : IDisposable
     public void Tick()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        // The code of a frame speaks to the engine that runs it, whichever flow the host ticks from.
+        if (Ambient.Value?.Engine != this) Ambient.Value = new EngineSlot(this);
         DrainMainThreadQueue();
         if (IsDebugPaused)
         {
@@ -190,15 +216,14 @@ public sealed class Engine : IDisposable
 
     public void RemoveFrameHook(FrameStage stage, IFrameHook hook) => hooks[stage].Remove(hook);
 
-    /// <summary>The engine's one instance of <typeparamref name="T"/>, made by <paramref name="create"/> on first use.
-    /// Lets libraries above the engine keep per-engine state.</summary>
-    public T GetService<T>(Func<Engine, T> create) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var made = create(this);
-        services[typeof(T)] = made;
-        return made;
-    }
+    /// <summary>The engine's one instance of <typeparamref name="T"/>, made by <paramref name="create"/> on first use
+    /// and disposed with the engine. This is where state that lasts for one run lives, in the engine and in the
+    /// libraries above it: a new engine starts without it, so nothing is reset by hand.</summary>
+    public T GetService<T>(Func<Engine, T> create) where T : class => services.Get(create);
+
+    /// <summary>The engine's one instance of <typeparamref name="T"/>, made with its parameterless constructor on
+    /// first use.</summary>
+    public T GetService<T>() where T : class, new() => services.Get<T>();
 
     /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame.
     /// Safe to call from any thread.</summary>
@@ -256,8 +281,18 @@ public sealed class Engine : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Routines.StopAll();
-        foreach (var service in services.Values) (service as IDisposable)?.Dispose();
-        services.Clear();
-        if (current == this) current = null;
+        services.Dispose();
+        Interlocked.CompareExchange(ref lastMade, null, this);
+    }
+
+    private sealed class EngineSlot(Engine engine)
+    {
+        private volatile Engine engine = engine;
+
+        public Engine Engine
+        {
+            get => engine;
+            set => engine = value;
+        }
     }
 }
