@@ -20,6 +20,8 @@ internal sealed class CarpetPuff
     {
         this.axis = axis;
         var puff = new SceneObject("Tap Puff");
+        // Set up inactive, so the system does not start playing as it is added.
+        puff.SetActive(false);
         puff.Transform.SetParent(carpet.Transform, worldPositionStays: false);
         particles = puff.AddComponent<ParticleSystem>();
         particles.PlayOnEnable = false;
@@ -30,7 +32,7 @@ internal sealed class CarpetPuff
         particles.RateOverTime = 0f;
         particles.StartLifetime = new FloatRange(0.3f, 0.55f);
         particles.StartSpeed = new FloatRange(0.5f, 1.1f);
-        particles.StartSize = new FloatRange(0.03f, 0.06f);
+        particles.StartSize = new FloatRange(0.04f, 0.08f);
         particles.StartRotation = new FloatRange(0f, 360f);
         particles.RotationSpeed = new FloatRange(-200f, 200f);
         particles.Drag = 4f;
@@ -44,6 +46,7 @@ internal sealed class CarpetPuff
         puff.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
         particles.Shape = ParticleShape.Box;
         particles.BoxSize = axis == RollingAxis.X ? new Vector3(0.05f, carpetSize.Z, 0.02f) : new Vector3(carpetSize.X, 0.05f, 0.02f);
+        puff.SetActive(true);
     }
 
     /// <summary>Puffs at gizmo coordinate <paramref name="along"/> on the rolling axis, across the carpet's middle.</summary>

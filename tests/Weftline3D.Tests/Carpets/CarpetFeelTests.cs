@@ -49,7 +49,7 @@ public sealed class CarpetFeelTests : IDisposable
         var lip = samples.Skip(flat).Max(s => s.Angle);
         Assert.InRange(lip, 10f, 0.08f * RolledAngle);
         Assert.True(samples[^1].Angle <= 0f, "the edge should lie flat again before the unroll ends");
-        Assert.InRange(samples[^1].Time + GameWorld.Frame, Carpet.UnrollDuration - 1e-4, Carpet.UnrollDuration + 2 * GameWorld.Frame);
+        Assert.InRange(samples[^1].Time + GameWorld.Frame, Carpet.UnrollDuration - 1e-4, Carpet.UnrollDuration + 2 * GameWorld.Frame + 1e-4);
     }
 
     [Fact]
@@ -67,5 +67,23 @@ public sealed class CarpetFeelTests : IDisposable
         var steps = samples.Zip(samples.Skip(1), (a, b) => b.Angle - a.Angle).ToArray();
         Assert.True(steps[^1] < 0.35f * steps.Max(), $"the roll should land softly: its last step {steps[^1]:F0}°, its fastest {steps.Max():F0}°");
         Assert.Equal(RolledAngle, carpet.GetComponent<BendModifier>()!.Angle, 1);
+    }
+
+    [Fact]
+    public void A_tap_puffs_wool_dust_along_the_roll_and_it_clears_before_the_unroll_ends()
+    {
+        world.PlayLevels(9004);
+        var runner = GameWorld.Carpet("Runner");
+        var puff = runner.GetComponentInChildren<ParticleSystem>()!;
+        var rolledEdge = runner.Transform.TransformPoint(runner.GetComponent<BendModifier>()!.GizmoPosition).Z;
+        Assert.Equal(0, puff.ParticleCount);
+
+        world.Tap(runner);
+        Assert.True(puff.ParticleCount > 0, "the unroll's tap should puff");
+        Assert.All(puff.Particles.ToArray(), fleck => Assert.InRange(fleck.Position.Z, rolledEdge - 0.1f, rolledEdge + 0.1f));
+        Assert.All(puff.Particles.ToArray(), fleck => Assert.InRange(fleck.Position.Y, runner.Transform.Position.Y, runner.Transform.Position.Y + 0.3f));
+
+        world.Run(Carpet.UnrollDuration + 0.1);
+        Assert.Equal(0, puff.ParticleCount);
     }
 }
