@@ -31,8 +31,8 @@ internal sealed class CarpetPuff
         particles.Bursts = [new ParticleBurst(0f, Flecks)];
         particles.RateOverTime = 0f;
         particles.StartLifetime = new FloatRange(0.3f, 0.55f);
-        particles.StartSpeed = new FloatRange(0.5f, 1.1f);
-        particles.StartSize = new FloatRange(0.04f, 0.08f);
+        particles.StartSpeed = new FloatRange(0.6f, 1.4f);
+        particles.StartSize = new FloatRange(0.05f, 0.1f);
         particles.StartRotation = new FloatRange(0f, 360f);
         particles.RotationSpeed = new FloatRange(-200f, 200f);
         particles.Drag = 4f;
