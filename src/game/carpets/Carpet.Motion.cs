@@ -91,6 +91,9 @@ public sealed partial class Carpet
         return unrollEase;
     }
 
+    // The eases follow from R, read anew at each initialization.
+    private void ForgetEases() => (unrollEaseStart, rollUpEaseStart) = (float.NaN, float.NaN);
+
     private AnimationCurve RollUpEase()
     {
         var start = GizmoCoordinate();

@@ -85,6 +85,7 @@ public sealed partial class Carpet : Behaviour
     {
         InitializeParameters();
         puff ??= new CarpetPuff(this, rollingAxis, (modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh)?.Bounds.Size ?? Vector3.One);
+        ForgetEases();
         modifyObject.Bind(RolledmeshCollider);
         CoroutineManager.DoAfterFixedUpdate(CloseModify);
     }
