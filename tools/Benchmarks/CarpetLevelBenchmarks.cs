@@ -90,7 +90,7 @@ public sealed class CarpetLevelBenchmarks : IBenchmark
         {
             var carpetObject = new SceneObject($"Carpet {i}");
             carpetObject.Transform.Position = new Vector3((i - (CarpetCount - 1) / 2f) * 1.1f, 0.01f, 0);
-            carpetObject.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(5, 1, 60, 4).Build();
+            carpetObject.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Sheet(5, 1, 0.02f, 60, 1).Build();
             carpetObject.AddComponent<MeshRenderer>();
             carpetObject.AddComponent<ModifierHost>();
             var carpet = carpetObject.AddComponent<Carpet>();

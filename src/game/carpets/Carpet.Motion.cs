@@ -21,6 +21,10 @@ public sealed partial class Carpet
     private Action? onOpenCompleted;
     private Action? onCloseCompleted;
     private Action? enableRolledCollider;
+    private AnimationCurve? unrollEase;
+    private AnimationCurve? rollUpEase;
+    private float unrollEaseStart = float.NaN;
+    private float rollUpEaseStart = float.NaN;
 
     /// <summary>The hint's unroll: like a tap's, but for good; the unrolled collider comes on at its end.</summary>
     public void OpenPermanent()
@@ -31,7 +35,8 @@ public sealed partial class Carpet
         isPermanentlyUnrolled = true;
         isUnrolled = true;
         TakeNextOrder();
-        StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted);
+        PuffWhereItMoves();
+        StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
     /// <summary>Rolls the carpet up from wherever it is; a permanently unrolled carpet refuses.</summary>
@@ -43,7 +48,8 @@ public sealed partial class Carpet
         SetModifying(true);
         isUnrolled = false;
         IsUnrollCompleted = false;
-        StartBendTween(RolledGizmoPos, RollDuration, onCloseCompleted ??= OnCloseCompleted);
+        PuffWhereItMoves();
+        StartBendTween(RolledGizmoPos, RollDuration, onCloseCompleted ??= OnCloseCompleted, RollUpEase());
     }
 
     private void Open()
@@ -56,16 +62,43 @@ public sealed partial class Carpet
         RolledmeshCollider.Enabled = false;
         UnrolledMeshCollider.Enabled = true;
         TakeNextOrder();
-        StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted);
+        PuffWhereItMoves();
+        StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
-    // The library's default ease, on scaled time; the tween dies silently with the carpet.
-    private void StartBendTween(float endValue, float duration, Action onComplete)
+    // On scaled time; the tween dies silently with the carpet. A carpet unrolling from (nearly) flat has no
+    // roll to show, only the end of its path to run: a plain slowing ease does.
+    private void StartBendTween(float endValue, float duration, Action onComplete, AnimationCurve? ease)
     {
         bendTween = Tween.To(gizmoGetter ??= GizmoCoordinate, gizmoSetter ??= Snap, endValue, duration)
             .OnUpdate(onOpenUpdate ??= OnOpenUpdate)
             .OnComplete(onComplete)
             .SetLink(this);
+        if (ease is null) bendTween.SetEase(Ease.OutCubic);
+        else bendTween.SetEase(ease);
+    }
+
+    // Where the carpet starts to move: at the roll, or, lying flat, at its free edge (the gizmo rests beyond it).
+    private void PuffWhereItMoves() =>
+        puff?.Play(Math.Clamp(GizmoCoordinate(), -MathF.Abs(RolledGizmoPos), MathF.Abs(RolledGizmoPos)));
+
+    // A motion nearly always starts where the last one of its kind did (rolled, or at rest unrolled), so
+    // the ease made for that start serves again and a tap makes nothing new.
+    private AnimationCurve? UnrollEase()
+    {
+        var start = GizmoCoordinate();
+        if (start != unrollEaseStart) (unrollEase, unrollEaseStart) = (CarpetEase.Unroll(RolledGizmoPos, start, UnrollTweenEnd), start);
+        return unrollEase;
+    }
+
+    // The eases follow from R, read anew at each initialization.
+    private void ForgetEases() => (unrollEaseStart, rollUpEaseStart) = (float.NaN, float.NaN);
+
+    private AnimationCurve RollUpEase()
+    {
+        var start = GizmoCoordinate();
+        if (start != rollUpEaseStart || rollUpEase is null) (rollUpEase, rollUpEaseStart) = (CarpetEase.RollUp(RolledGizmoPos, start), start);
+        return rollUpEase;
     }
 
     // The full authored angle at g = R, half at g = 0, none at g = −R, slightly negative beyond.

@@ -49,6 +49,7 @@ public sealed partial class Carpet : Behaviour
     private float bendAngle;
     private Tween bendTween;
     private Action? closeModify;
+    private CarpetPuff? puff;
 
     /// <summary>Scratch list of the carpets to roll up after a tap on this unrolled carpet.</summary>
     public List<Carpet> GlobalOverlapCarpets { get; } = [];
@@ -84,6 +85,8 @@ public sealed partial class Carpet : Behaviour
     public void Initialize()
     {
         InitializeParameters();
+        puff ??= new CarpetPuff(this, rollingAxis, (modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh)?.Bounds.Size ?? Vector3.One);
+        ForgetEases();
         modifyObject.Bind(RolledmeshCollider);
         CoroutineManager.DoAfterFixedUpdate(CloseModify);
     }

@@ -2,20 +2,50 @@ using System.Numerics;
 
 namespace Spindle.Raylib.Tests;
 
-/// <summary>A screenshot of the carpet scene read for where the carpet shows: by its red and navy wool,
-/// which neither the oak board nor the background has, or, in the profile, by anything unlike the background.</summary>
+/// <summary>A screenshot of the carpet scene read for where the carpet shows: by its red and navy wool and its
+/// muted red backing, which neither the oak board nor the background has, or, in the profile, by anything
+/// unlike the background.</summary>
 public sealed class CarpetPixels(Texture shot)
 {
     public int Width => shot.Width;
     public int Height => shot.Height;
 
-    /// <summary>Whether the pixel shows the carpet's red field or navy border, lit or in shade.</summary>
+    /// <summary>Whether the pixel shows the carpet's top or its backing, lit or in shade.</summary>
     public bool IsCarpet(int x, int y)
     {
         var (r, g, b) = At(x, y);
         var red = r > 40 && r > 1.6f * g && r > 1.4f * b;
         var navy = b > 30 && b > 1.6f * r && b > 1.25f * g;
         return red || navy;
+    }
+
+    /// <summary>Whether the pixel shows the top's red field or navy border: wool far purer than the backing's.</summary>
+    public bool IsTop(int x, int y)
+    {
+        var (r, g, b) = At(x, y);
+        var red = r > 40 && r > 3f * g && r > 2.5f * b;
+        var navy = b > 30 && b > 1.6f * r && b > 1.25f * g;
+        return red || navy;
+    }
+
+    /// <summary>Whether the pixel shows the muted red backing.</summary>
+    public bool IsBacking(int x, int y)
+    {
+        var (r, g, b) = At(x, y);
+        return r > 30 && r > 1.45f * g && r < 2.5f * g && r > 1.4f * b;
+    }
+
+    /// <summary>How many pixels inside <paramref name="area"/> show the top and how many the backing.</summary>
+    public (int Top, int Backing) CountSurfaces(Rect area)
+    {
+        int top = 0, backing = 0;
+        for (var y = Math.Max((int)area.Min.Y, 0); y < Math.Min((int)MathF.Ceiling(area.Max.Y), Height); y++)
+            for (var x = Math.Max((int)area.Min.X, 0); x < Math.Min((int)MathF.Ceiling(area.Max.X), Width); x++)
+            {
+                if (IsTop(x, y)) top++;
+                else if (IsBacking(x, y)) backing++;
+            }
+        return (top, backing);
     }
 
     /// <summary>Whether the pixel shows anything but the background.</summary>

@@ -4,7 +4,8 @@ using Spindle.Deformation;
 namespace Spindle.Raylib.Tests;
 
 /// <summary>A wooden board with one woven carpet on it, rolled at its +X edge the way levels author a
-/// carpet, and two views of it: the player's, from above and in front, and a profile at board level.</summary>
+/// carpet, and two views of it: the player's, from above and in front, and a profile at board level. The
+/// carpet is a sheet with a thickness, its red wool on top and a muted red backing below.</summary>
 public sealed class CarpetRollScene
 {
     /// <summary>The carpet's length along its rolling axis (X) and its width across (Z).</summary>
@@ -32,14 +33,20 @@ public sealed class CarpetRollScene
     private static readonly Color Oak = new(0.80f, 0.66f, 0.47f);
     private static readonly Color Gap = new(0.47f, 0.34f, 0.22f);
 
-    /// <summary>The carpet's thickness: how far each winding of the roll lies inside the one around it.</summary>
-    private const float Thickness = 0.012f;
+    /// <summary>The backing's thread: the carpet's red, muted towards jute.</summary>
+    public static readonly Color Backing = new(0.42f, 0.24f, 0.21f);
+
+    /// <summary>The carpet's thickness, as the levels' carpets have: how far each winding of the roll lies
+    /// inside the one around it.</summary>
+    public const float Thickness = 0.02f;
+
+    private const int TexturePixelsAcross = 240;
 
     private readonly BendModifier bend;
 
     private CarpetRollScene(string contentRoot)
     {
-        WriteTexture(contentRoot, "Carpet", 400, 240, Carpet);
+        WriteTexture(contentRoot, "Carpet", 400, 2 * TexturePixelsAcross, TopOverBacking);
         WriteTexture(contentRoot, "Board", 512, 384, Board);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -56,8 +63,8 @@ public sealed class CarpetRollScene
 
         var carpet = new SceneObject("Carpet");
         carpet.Transform.Position = new Vector3(0f, Lift, 0f);
-        carpet.AddComponent<MeshFilter>().Mesh = Mesh.CreatePlane(Length, Width, 200, 4);
-        carpet.AddComponent<MeshRenderer>().Material = new Material(Color.White, "Carpet") { TwoSided = true };
+        carpet.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Sheet(Length, Width, Thickness, 200, 4).Build();
+        carpet.AddComponent<MeshRenderer>().Material = new Material(Color.White, "Carpet");
         carpet.AddComponent<ModifierHost>();
         bend = carpet.AddComponent<BendModifier>();
         bend.Axis = DeformAxis.X;
@@ -110,6 +117,13 @@ public sealed class CarpetRollScene
         Camera.Transform.Position = new Vector3(-8f, 0f, -24f);
         Camera.Transform.LookAt(new Vector3(0.2f, 0f, 0f));
     }
+
+    /// <summary>The sheet's texture: the top in the upper half, the backing in the lower.</summary>
+    private static Color TopOverBacking(float u, float v, int x, int y) =>
+        y < TexturePixelsAcross ? Carpet(u, v * 2f, x, y) : PlainWeave(x, y);
+
+    /// <summary>Over one, under one, two pixels a thread.</summary>
+    private static Color PlainWeave(int x, int y) => Backing * (((x / 2 + y / 2) & 1) == 0 ? 1.05f : 0.93f);
 
     /// <summary>A woven rug: cream fringes at the ends, a navy border with a cream line inside, a red field
     /// striped across its length with a navy lozenge in the middle, and a twill weave over all of it.</summary>

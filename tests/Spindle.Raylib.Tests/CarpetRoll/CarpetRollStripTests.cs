@@ -51,6 +51,26 @@ public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
         }
         CheckProfiles(scene, profiles, horizon);
         CheckPlayerViews(scene, players);
+        CheckSurfaces(scene, players[0], profiles[0]);
+    }
+
+    /// <summary>Rolled, the carpet shows its backing all round the roll and, at the roll's end, a spiral of
+    /// the top's wool and the backing winding by turns.</summary>
+    private void CheckSurfaces(CarpetRollScene scene, CarpetPixels rolledAsPlayer, CarpetPixels rolledInProfile)
+    {
+        var radius = CarpetRollScene.Radius;
+        var edge = CarpetRollScene.Length / 2f;
+        var height = CarpetRollScene.RollHeight;
+        scene.LookAsPlayer();
+        var outside = rolledAsPlayer.CountSurfaces(ScreenBounds(scene.Camera, new Vector3(edge - 2f * radius, 0f, -CarpetRollScene.Width / 2f + 0.2f),
+            new Vector3(edge, height, CarpetRollScene.Width / 2f - 0.2f)));
+        scene.LookFromSide();
+        var end = rolledInProfile.CountSurfaces(ScreenBounds(scene.Camera, new Vector3(edge - 2f * radius, 0f, -CarpetRollScene.Width / 2f),
+            new Vector3(edge, height, -CarpetRollScene.Width / 2f)));
+        output.WriteLine($"roll seen from above: {outside.Top} top, {outside.Backing} backing pixels; its end: {end.Top} top, {end.Backing} backing pixels");
+        Assert.True(outside.Backing > 4 * outside.Top, $"the roll's outside should show the backing, yet {outside.Top} pixels show the top and {outside.Backing} the backing");
+        Assert.True(end.Top > 0.2 * (end.Top + end.Backing) && end.Backing > 0.2 * (end.Top + end.Backing),
+            $"the roll's end should show a spiral of top and backing, yet {end.Top} pixels show the top and {end.Backing} the backing");
     }
 
     /// <summary>Seen at board level: nothing below the board's line, a roll as tall as its diameter wherever
@@ -58,6 +78,7 @@ public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
     private void CheckProfiles(CarpetRollScene scene, List<CarpetPixels> profiles, int horizon)
     {
         scene.LookFromSide();
+        var flatTop = (int)MathF.Floor(scene.Camera.WorldToScreenPoint(new Vector3(0f, CarpetRollScene.Lift + CarpetRollScene.Thickness, 0f)).Y);
         for (var stage = 0; stage < Stages.Length; stage++)
         {
             var profile = profiles[stage];
@@ -67,7 +88,7 @@ public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
             Assert.True(bottom <= horizon + 1, $"at {Stages[stage]} unrolled something is drawn at row {bottom}, below the board at row {horizon}");
             if (Stages[stage] == 1f)
             {
-                Assert.True(top == -1 || top >= horizon - 1, $"the unrolled carpet should lie flat, yet reaches row {top} over the board at {horizon}");
+                Assert.True(top == -1 || top >= flatTop - 1, $"the unrolled carpet should lie flat, no higher than its thickness at row {flatTop}, yet reaches row {top} over the board at {horizon}");
                 continue;
             }
             var gizmo = CarpetRollScene.GizmoAt(Stages[stage]);

@@ -5,7 +5,8 @@ using Spindle.Deformation;
 
 namespace Benchmarks.Micro;
 
-/// <summary>Bending a 1,000-vertex carpet (target under 50 µs), alone and as a frame of a carpet whose host deforms it.</summary>
+/// <summary>Bending a 1,000-vertex carpet (target under 50 µs), alone and as a frame of a carpet whose host deforms it;
+/// and carpets with a thickness, as the levels have them: a 1,000-vertex sheet and the longest one (12 cells).</summary>
 public class BendMicroBenchmarks : EngineBenchmark
 {
     private const float Length = 4f;
@@ -13,6 +14,8 @@ public class BendMicroBenchmarks : EngineBenchmark
 
     private readonly BendModifier bend = new() { GizmoPosition = new Vector3(Length / 2f, 0f, 0f), Angle = FullAngle, To = 0f, Thickness = 0.01f };
     private Mesh flat = null!;
+    private Mesh sheet = null!;
+    private Mesh longSheet = null!;
     private Vector3[] vertices = [];
     private Vector3[] normals = [];
     private BendModifier hostBend = null!;
@@ -21,8 +24,10 @@ public class BendMicroBenchmarks : EngineBenchmark
     protected override void SetUp()
     {
         flat = Mesh.CreatePlane(Length, 1f, 99, 9);
-        vertices = new Vector3[flat.VertexCount];
-        normals = new Vector3[flat.VertexCount];
+        sheet = ProceduralMesh.Sheet(Length, 1f, 0.02f, 81, 1).Build();
+        longSheet = ProceduralMesh.Sheet(Length, 1f, 0.02f, 12 * 16, 1).Build();
+        vertices = new Vector3[longSheet.VertexCount];
+        normals = new Vector3[longSheet.VertexCount];
         var carpet = new SceneObject("Carpet");
         carpet.AddComponent<MeshFilter>().Mesh = flat;
         var host = carpet.AddComponent<ModifierHost>();
@@ -39,12 +44,21 @@ public class BendMicroBenchmarks : EngineBenchmark
     }
 
     [Benchmark(Description = "bend a 1,000-vertex carpet half unrolled")]
-    public void Bend()
+    public void Bend() => BendHalfUnrolled(flat);
+
+    [Benchmark(Description = "bend a 1,000-vertex carpet sheet half unrolled")]
+    public void BendSheet() => BendHalfUnrolled(sheet);
+
+    [Benchmark(Description = "bend a 12-cell carpet sheet (2,300 vertices) half unrolled")]
+    public void BendLongSheet() => BendHalfUnrolled(longSheet);
+
+    private void BendHalfUnrolled(Mesh mesh)
     {
         Place(bend, 0f);
-        flat.Vertices.CopyTo(vertices, 0);
-        flat.Normals.CopyTo(normals, 0);
-        bend.Modify(vertices, normals);
+        var n = mesh.VertexCount;
+        mesh.Vertices.CopyTo(vertices, 0);
+        mesh.Normals.CopyTo(normals, 0);
+        bend.Modify(vertices.AsSpan(0, n), normals.AsSpan(0, n));
     }
 
     [Benchmark(Description = "engine frame of a carpet rolling through its host")]

@@ -21,8 +21,8 @@ public static class LevelSceneBuilder
     /// <summary>Radius of a carpet's roll: the authored bend angle winds the carpet's length at this radius.</summary>
     public const float RollRadius = 0.2f;
 
-    /// <summary>Spacing between a roll's windings, so layers lie on one another.</summary>
-    public const float RollThickness = 0.012f;
+    /// <summary>The carpet's thickness: its windings lie on one another, the spiral showing at the roll's ends.</summary>
+    public const float RollThickness = 0.02f;
 
     /// <summary>Gizmo units the unroll travels past the mirror of the rolled gizmo.</summary>
     public const int OpenOffset = 1;
@@ -73,8 +73,8 @@ public static class LevelSceneBuilder
         var obj = Child(parent, design.Name, new Vector3(footprint.CenterX, CarpetHeight, footprint.CenterZ));
         var segmentsX = design.RollsAlongX ? design.Rect.Width * SegmentsPerCell : 1;
         var segmentsZ = design.RollsAlongX ? 1 : design.Rect.Depth * SegmentsPerCell;
-        obj.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(design.Rect.Width, design.Rect.Depth, segmentsX, segmentsZ).Build();
-        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design)) { TwoSided = true };
+        obj.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Sheet(design.Rect.Width, design.Rect.Depth, RollThickness, segmentsX, segmentsZ).Build();
+        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design));
         obj.AddComponent<MeshRenderer>().Material = material;
         obj.AddComponent<ModifierHost>();
 

@@ -20,7 +20,7 @@ internal sealed class MeshConverter : ISceneValueConverter
         {
             writer.WriteString("procedural", recipe.Kind.ToString());
             WriteFloats(writer, "size", [recipe.Size.X, recipe.Size.Y, recipe.Size.Z]);
-            if (recipe.Kind == ProceduralMeshKind.Plane)
+            if (recipe.Kind != ProceduralMeshKind.Box)
             {
                 writer.WriteStartArray("segments");
                 writer.WriteNumberValue(recipe.SegmentsX);
@@ -67,8 +67,10 @@ internal sealed class MeshConverter : ISceneValueConverter
         if (size.Length != 3) throw new JsonException("a procedural mesh's \"size\" has three numbers");
         if (kind == ProceduralMeshKind.Box) return ProceduralMesh.Box(new Vector3(size[0], size[1], size[2]));
         if (!element.TryGetProperty("segments", out var segments) || segments.GetArrayLength() != 2)
-            throw new JsonException("a procedural plane needs two \"segments\"");
-        return ProceduralMesh.Plane(size[0], size[2], segments[0].GetInt32(), segments[1].GetInt32());
+            throw new JsonException($"a procedural {kind.ToString().ToLowerInvariant()} needs two \"segments\"");
+        return kind == ProceduralMeshKind.Sheet
+            ? ProceduralMesh.Sheet(size[0], size[2], size[1], segments[0].GetInt32(), segments[1].GetInt32())
+            : ProceduralMesh.Plane(size[0], size[2], segments[0].GetInt32(), segments[1].GetInt32());
     }
 
     private static void WriteFloats(Utf8JsonWriter writer, string name, ReadOnlySpan<float> values)

@@ -15,13 +15,13 @@ public sealed record ProceduralMesh
 
     public ProceduralMeshKind Kind { get; }
 
-    /// <summary>The box's size; for a plane (width, 0, length).</summary>
+    /// <summary>The box's size; for a plane (width, 0, length); for a sheet (width, thickness, length).</summary>
     public Vector3 Size { get; }
 
-    /// <summary>Cells along X of a plane (1 for a box).</summary>
+    /// <summary>Cells along X of a plane or sheet (1 for a box).</summary>
     public int SegmentsX { get; }
 
-    /// <summary>Cells along Z of a plane (1 for a box).</summary>
+    /// <summary>Cells along Z of a plane or sheet (1 for a box).</summary>
     public int SegmentsZ { get; }
 
     /// <summary>A plane of <paramref name="width"/> along X by <paramref name="length"/> along Z, facing +Y,
@@ -36,6 +36,22 @@ public sealed record ProceduralMesh
         return new ProceduralMesh(ProceduralMeshKind.Plane, new Vector3(width, 0f, length), segmentsX, segmentsZ);
     }
 
+    /// <summary>A plane with a thickness, such as a rug: its underside lies at y = 0 and its top at
+    /// y = <paramref name="thickness"/>, both cut into the grid of <see cref="Plane"/>, and narrow walls close
+    /// it all round. Its texture holds two pictures one above the other: the upper half is the top (laid out
+    /// as a plane's whole texture), the lower half the underside, seen from above through the sheet. Each wall
+    /// shows its upper half in the top's edge colour and its lower half in the underside's, so a rolled sheet
+    /// shows both layers in its spiral.</summary>
+    public static ProceduralMesh Sheet(float width, float length, float thickness, int segmentsX, int segmentsZ)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(thickness);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(segmentsX);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(segmentsZ);
+        return new ProceduralMesh(ProceduralMeshKind.Sheet, new Vector3(width, thickness, length), segmentsX, segmentsZ);
+    }
+
     /// <summary>A box of <paramref name="size"/> centred on the origin, four vertices per face.</summary>
     public static ProceduralMesh Box(Vector3 size)
     {
@@ -47,7 +63,12 @@ public sealed record ProceduralMesh
     /// <summary>Generates the mesh; it remembers this recipe until it is changed.</summary>
     public Mesh Build()
     {
-        var mesh = Kind == ProceduralMeshKind.Plane ? BuildPlane() : BuildBox();
+        var mesh = Kind switch
+        {
+            ProceduralMeshKind.Plane => BuildPlane(),
+            ProceduralMeshKind.Sheet => SheetGeometry.Build(Size, SegmentsX, SegmentsZ),
+            _ => BuildBox(),
+        };
         mesh.Describe(this);
         return mesh;
     }

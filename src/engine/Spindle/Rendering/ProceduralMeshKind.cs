@@ -5,4 +5,5 @@ public enum ProceduralMeshKind
 {
     Plane,
     Box,
+    Sheet,
 }
