@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Weftline.Desktop.Tests;
 
 /// <summary>Runs the built program as a player would start it.</summary>
-[ExclusiveDisplay]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("weftline-program-test-").FullName;

@@ -101,20 +101,11 @@ public sealed class TestAds : IDisposable
 
     public bool HasLine(string line) => Sdk.SdkLines.Contains(line);
 
-    /// <summary>Taps the middle of the active element named <paramref name="name"/> as a player would.</summary>
-    public void Tap(string name)
-    {
-        var element = EngineObject.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name)
-                      ?? throw new InvalidOperationException($"No active element '{name}' is on screen.");
-        Input.QueueTap(element.GetScreenRect().Center);
-        Step();
-    }
-
     /// <summary>Shows the loaded interstitial's close button after its countdown and taps it.</summary>
     public void CloseInterstitial()
     {
         StepSeconds(5.1);
-        Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
     }
 
     /// <summary>The analytics events posted so far, "type {data}", in the order they were sent, once every

@@ -111,21 +111,6 @@ public sealed class TestAdNetwork : IDisposable
         return null;
     }
 
-    /// <summary>Taps the middle of the active element <paramref name="name"/> as a player would.</summary>
-    public void Tap(string name)
-    {
-        var element = Element(name) ?? throw new InvalidOperationException($"No active element '{name}' is on screen.");
-        Input.QueueTap(element.GetScreenRect().Center);
-        Step();
-    }
-
-    /// <summary>Taps the screen at <paramref name="position"/> (pixels from the top-left corner).</summary>
-    public void TapAt(Vector2 position)
-    {
-        Input.QueueTap(position);
-        Step();
-    }
-
     /// <summary>The text of the active element <paramref name="name"/>.</summary>
     public static string TextOf(string name) => Element(name)?.SceneObject.GetComponent<Text>()?.Content
         ?? throw new InvalidOperationException($"No active text '{name}' is on screen.");

@@ -58,13 +58,6 @@ public sealed class ScreenGame : IDisposable
         WaitForLevelStart(started + 1);
     }
 
-    /// <summary>Taps the middle of <paramref name="element"/> on the screen and runs the frame that handles it.</summary>
-    public void Tap(Component element)
-    {
-        Input.QueueTap(((RectTransform)element.Transform).GetScreenRect().Center);
-        World.Step();
-    }
-
     /// <summary>The element called <paramref name="name"/> anywhere under <paramref name="root"/>.</summary>
     public static T Find<T>(Component root, string name) where T : Component =>
         root.GetComponentsInChildren<T>(includeInactive: true).Single(c => c.Name == name);

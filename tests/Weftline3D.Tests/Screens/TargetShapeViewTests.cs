@@ -38,7 +38,7 @@ public sealed class TargetShapeViewTests : IDisposable
         Assert.Equal("Sprites/SpecialBook", Book.Sprite?.ResourcePath);
         Assert.True(Label.ActiveInHierarchy);
 
-        game.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
+        Finger.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
         game.WaitForLevelStart(3);
 
         Assert.Equal("Sprites/Book", Book.Sprite?.ResourcePath);
