@@ -10,8 +10,18 @@ public sealed class WindowFactTests
     public async Task Two_window_tests_started_together_on_one_display_run_one_after_the_other_from_construction_to_disposal()
     {
         LockProbe.Journal.Clear();
-
-        var runs = await Task.WhenAll(Task.Run(() => Run(nameof(LockProbe.First))), Task.Run(() => Run(nameof(LockProbe.Second))));
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        RunSummary[] runs;
+        try
+        {
+            // A display of their own, so the probes neither wait for real window tests nor hold them up.
+            Environment.SetEnvironmentVariable("DISPLAY", ":lock-test-" + Environment.ProcessId);
+            runs = await Task.WhenAll(Task.Run(() => Run(nameof(LockProbe.First))), Task.Run(() => Run(nameof(LockProbe.Second))));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
 
         Assert.All(runs, run => Assert.Equal((1, 0), (run.Total, run.Failed)));
         Assert.Contains(string.Join(" | ", LockProbe.Journal), new[]

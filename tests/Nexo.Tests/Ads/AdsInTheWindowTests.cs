@@ -81,7 +81,7 @@ public sealed class AdsInTheWindowTests : IDisposable
     private static void WriteResources(string resources, PublisherServer server)
     {
         Directory.CreateDirectory(resources);
-        var network = TestAds.NetworkSettings();
+        var network = QuickAdNetwork.Paying();
         (network.InitializationSeconds, network.MinLoadSeconds, network.MaxLoadSeconds) = (0.2f, 0.3f, 0.3f);
         (network.InterstitialCloseDelaySeconds, network.RewardedSkipDelaySeconds) = (1.5f, 1.5f);
         network.Creatives = [new AdCreativeStyle { Title = "Orchard Stack", Tagline = "Stack the fruit, fill the crates.", Color = Creative }];

@@ -4,7 +4,6 @@ using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
 using UI;
-using Weftline3D.Tests.Ads;
 
 namespace Weftline3D.Tests.Screens;
 

@@ -3,7 +3,6 @@ using Data;
 using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
-using Weftline3D.Tests.Ads;
 using Color = Spindle.Color;
 using LogLevel = Spindle.LogLevel;
 
