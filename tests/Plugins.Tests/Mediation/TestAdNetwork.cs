@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Data;
 using QuillGames.Popups;
 using Spindle;
-using Spindle.UI;
 
 namespace Weftline3D.Tests.Screens;
 
