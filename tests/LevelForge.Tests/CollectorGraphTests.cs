@@ -1,5 +1,6 @@
 using LevelForge.Design;
 using Spindle;
+using Weftline.Testing;
 using Weftline3D;
 
 namespace LevelForge.Tests;
@@ -7,19 +8,16 @@ namespace LevelForge.Tests;
 /// <summary>The overlap graph the solver proves levels with is the one the game's collectors build.</summary>
 public sealed class CollectorGraphTests : IDisposable
 {
-    private readonly string data = Directory.CreateTempSubdirectory("levelforge-graph-").FullName;
-    private readonly Engine engine;
+    private readonly TestEngine t;
 
     public CollectorGraphTests()
     {
-        Log.WritesToConsole = false;
-        engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
+        t = new TestEngine(new TestEngineOptions { ContentRoot = ContentLocator.Find(), Purpose = "levelforge-graph" });
     }
 
     public void Dispose()
     {
-        engine.Dispose();
-        Directory.Delete(data, recursive: true);
+        t.Dispose();
     }
 
     [Fact]
@@ -28,7 +26,7 @@ public sealed class CollectorGraphTests : IDisposable
         foreach (var level in LevelSet.Generate(LevelCatalog.All))
         {
             SceneManager.LoadScene(level.Design.SceneName);
-            engine.Step(1.0 / 60.0, 3);
+            t.Step(3);
 
             var carpets = new List<Carpet>();
             EngineObject.FindFirstObjectOfType<LevelInfo>()!.SceneObject.GetComponentsInChildren(carpets);

@@ -8,25 +8,20 @@ namespace LevelForge.Tests;
 /// settings send the SDK to an address that refuses connections; the game's static state is reset around it.</summary>
 public sealed class ShippedGame : IDisposable
 {
-    private readonly string data;
+    private readonly TestEngine test;
 
     public ShippedGame(string purpose)
     {
-        Log.WritesToConsole = false;
-        data = Directory.CreateTempSubdirectory($"weftline-{purpose}-test-").FullName;
-        Logs = new LogCapture();
-        OfflineServices.WriteSettings(data);
-        Engine = new Engine(new EngineOptions { ContentRoot = ContentLocator.Find(), DataDirectory = data, Clock = new ManualClock() });
+        test = new TestEngine(new TestEngineOptions { ContentRoot = ContentLocator.Find(), CaptureLog = true, Purpose = purpose });
+        OfflineServices.WriteSettings(test.DataDirectory);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => test.Engine;
 
-    public LogCapture Logs { get; }
+    public LogCapture Logs => test.Logs;
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Logs.Dispose();
-        Directory.Delete(data, recursive: true);
+        test.Dispose();
     }
 }

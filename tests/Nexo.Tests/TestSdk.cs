@@ -18,27 +18,25 @@ public sealed class TestSdk : IDisposable
 
     private static readonly TimeSpan PumpLimit = TimeSpan.FromSeconds(20);
 
+    private readonly TestEngine test;
+
     public TestSdk(PublisherServer? server = null)
     {
-        Root = Directory.CreateTempSubdirectory("nexo-test-").FullName;
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "scenes"));
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
-        Directory.CreateDirectory(DataDirectory);
+        test = new TestEngine(new TestEngineOptions { CaptureLog = true, Purpose = "nexo" });
+        Log.SetLogLevel(LogLevel.Debug);
         if (server is not null) WriteSettings(SettingsFor(server));
-        Spindle.Log.WritesToConsole = false;
-        Capture = new LogCapture();
-        Start();
+        SetReachability(NetworkReachability.ReachableViaLocalArea);
     }
 
-    public string Root { get; }
-    public string ContentRoot => Path.Combine(Root, "content");
-    public string DataDirectory => Path.Combine(Root, "data");
-    public LogCapture Capture { get; }
+    public string Root => test.Root;
+    public string ContentRoot => test.ContentRoot;
+    public string DataDirectory => test.DataDirectory;
+    public LogCapture Capture => test.Logs;
 
     /// <summary>The app version the next started engine reports.</summary>
     public string AppVersion { get; set; } = "1.0.0";
-    public ManualClock Clock { get; private set; } = null!;
-    public Engine Engine { get; private set; } = null!;
+    public ManualClock Clock => test.Clock;
+    public Engine Engine => test.Engine;
 
     /// <summary>The SDK's lines ("[INFO]Nexo/...") in the order written.</summary>
     public IEnumerable<string> SdkLines => Capture.Entries.Select(e => e.Message).Where(m => m.StartsWith('['));
@@ -66,7 +64,7 @@ public sealed class TestSdk : IDisposable
     public int CountLines(string start) => SdkLines.Count(l => l.StartsWith(start, StringComparison.Ordinal));
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
-    public void Step(int frames = 1, double seconds = Frame) => Engine.Step(seconds, frames);
+    public void Step(int frames = 1, double seconds = Frame) => test.Step(frames, seconds);
 
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
@@ -89,35 +87,14 @@ public sealed class TestSdk : IDisposable
     /// <summary>Ends this run without quitting (as when the system kills a paused app) and starts the next.</summary>
     public void Restart()
     {
-        Engine.Dispose();
-        Start();
+        test.Restart(options => options with { ApplicationVersion = AppVersion });
+        SetReachability(NetworkReachability.ReachableViaLocalArea);
+        // The SDK's log level belongs to the run, so each new engine starts at the level these tests read.
+        Log.SetLogLevel(LogLevel.Debug);
     }
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Capture.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
-    }
-
-    private void Start()
-    {
-        Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions
-        {
-            ContentRoot = ContentRoot,
-            DataDirectory = DataDirectory,
-            Clock = Clock,
-            ApplicationVersion = AppVersion,
-        });
-        SetReachability(NetworkReachability.ReachableViaLocalArea);
-        Log.SetLogLevel(LogLevel.Debug);
+        test.Dispose();
     }
 }

@@ -2,10 +2,9 @@ using System.Numerics;
 
 namespace Spindle.Raylib.Tests;
 
-[ExclusiveDisplay]
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
@@ -13,7 +12,7 @@ public sealed class DemoSceneTests : IDisposable
     public void Demo_scene_screenshot_shows_the_world_where_the_camera_says_and_the_ui_over_it()
     {
         var shot = Path.Combine(test.Root, "demo.png");
-        var host = test.Open(new WindowOptions { Frames = 10, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Frames = 10, ScreenshotFile = shot });
         var scene = DemoScene.Build(test.ContentRoot);
 
         host.Run(null);

@@ -3,10 +3,9 @@ using System.Numerics;
 namespace Spindle.Raylib.Tests;
 
 /// <summary>What the backend does ahead of the frame that shows a thing, and what it spares once things rest.</summary>
-[ExclusiveDisplay]
 public sealed class DrawAheadTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
@@ -48,7 +47,7 @@ public sealed class DrawAheadTests : IDisposable
     {
         WriteBands("Bands");
         var shot = Path.Combine(test.Root, "outline.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 300, Frames = 45, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 45, ScreenshotFile = shot });
         var camera = AddTopDownCamera();
         // The copy is turned half round and lit from straight above, so each point of it mirrors a point of
         // the resting sheet through the camera's axis and is lit and seen the same way.
@@ -89,7 +88,7 @@ public sealed class DrawAheadTests : IDisposable
     public void Drawing_frames_of_resting_sheets_a_moving_one_and_a_glass_one_allocates_nothing()
     {
         WriteBands("Bands");
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 120 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 120 });
         AddTopDownCamera();
         AddSheet(new Vector3(-1f, 0f, 0f));
         AddSheet(new Vector3(0f, 0.01f, 0f));
@@ -123,7 +122,7 @@ public sealed class DrawAheadTests : IDisposable
               { "id": {{i * 10 + 4}}, "type": "Spindle.MeshRenderer", "fields": { "enabled": true, "material": { "color": [1, 1, 1, 1], "texturePath": "Bands" } } } ] }
             """);
         File.WriteAllText(Path.Combine(test.ContentRoot, "scenes", "Next.json"), $$"""{ "scene": "Next", "objects": [ {{string.Join(",", sheets)}} ] }""");
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 200 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 200 });
         var keeper = new SceneObject("Keeper");
         EngineObject.DontDestroyOnLoad(keeper);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -2,17 +2,16 @@ using System.Numerics;
 
 namespace Spindle.Raylib.Tests;
 
-[ExclusiveDisplay]
 public sealed class InputTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
     [WindowFact]
     public void A_real_click_arrives_as_a_press_and_a_release_at_its_pixel()
     {
-        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 900 });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 400, Frames = 900 });
         var recorder = new PointerRecorder();
         test.Engine.UiRouter = recorder;
         var window = XDoTool.FindWindow(test.Title);
@@ -30,7 +29,7 @@ public sealed class InputTests : IDisposable
     public void Presses_and_releases_inside_one_frame_still_arrive_as_a_press_and_a_release_each()
     {
         const int Taps = 6;
-        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 900 });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 400, Frames = 900 });
         var recorder = new PointerRecorder();
         test.Engine.UiRouter = recorder;
         var window = XDoTool.FindWindow(test.Title);
@@ -58,7 +57,7 @@ public sealed class InputTests : IDisposable
     [WindowFact]
     public void Keys_reach_the_engine_and_f12_saves_a_screenshot_into_the_data_directory()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
         var window = XDoTool.FindWindow(test.Title);
         var sawA = false;
         FrameProbe.Add(() =>

@@ -2,7 +2,7 @@ namespace Spindle.Raylib.Tests;
 
 public sealed class NoDisplayTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
     private readonly string? display = Environment.GetEnvironmentVariable("DISPLAY");
     private readonly string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
 
@@ -19,7 +19,7 @@ public sealed class NoDisplayTests : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", null);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
 
-        var refusal = Assert.Throws<WindowUnavailableException>(() => test.Open());
+        var refusal = Assert.Throws<WindowUnavailableException>(() => test.OpenWindow());
 
         Assert.Contains("display", refusal.Message);
         Assert.DoesNotContain('\n', refusal.Message);

@@ -3,10 +3,9 @@ using Spindle.UI;
 
 namespace Spindle.Raylib.Tests;
 
-[ExclusiveDisplay]
 public sealed class RenderingTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
@@ -32,7 +31,7 @@ public sealed class RenderingTests : IDisposable
     public void A_changed_mesh_is_written_into_its_buffers_and_made_anew_only_when_its_size_changes()
     {
         var shot = Path.Combine(test.Root, "mesh.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 300, Frames = 9, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 9, ScreenshotFile = shot });
         var camera = AddTopDownCamera();
         var mesh = ProceduralMesh.Plane(2f, 2f, 2, 2).Build();
         AddMesh(mesh, Vector3.Zero, new Material(new Color(0.9f, 0.1f, 0.1f)) { TwoSided = true });
@@ -71,7 +70,7 @@ public sealed class RenderingTests : IDisposable
     public void Opaque_meshes_cast_shadows_along_the_light_and_transparent_ones_do_not()
     {
         var shot = Path.Combine(test.Root, "shadow.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 3, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 400, Frames = 3, ScreenshotFile = shot });
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 8f, -6f);
         cameraObject.Transform.LookAt(Vector3.Zero);
@@ -98,7 +97,7 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void The_shadow_map_is_drawn_again_only_when_something_that_casts_changes()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 12 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 12 });
         AddTopDownCamera();
         AddMesh(ProceduralMesh.Plane(4f, 4f, 1, 1).Build(), Vector3.Zero, new Material(Color.White));
         var box = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(0f, 1f, 0f), new Material(Color.White));
@@ -121,7 +120,7 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void A_texture_shared_by_materials_is_uploaded_once_and_again_only_when_its_pixels_change()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 6 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 6 });
         WriteTexture("Shared", 8, 8, (_, _) => new Color(0.2f, 0.5f, 0.9f));
         AddTopDownCamera();
         for (var i = 0; i < 3; i++) AddMesh(ProceduralMesh.Box(Vector3.One).Build(), new Vector3(i * 1.5f - 1.5f, 0f, 0f), new Material(Color.White, "Shared"));
@@ -142,7 +141,7 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void Copies_nothing_draws_any_more_are_released_but_resource_textures_stay()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
         WriteTexture("Kept", 4, 4, (_, _) => Color.White);
         AddTopDownCamera();
         var fromResources = AddMesh(ProceduralMesh.Box(Vector3.One).Build(), Vector3.Zero, new Material(Color.White, "Kept"));
@@ -170,7 +169,7 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void A_resource_texture_the_engine_has_let_go_of_is_released_on_the_gpu_and_one_in_use_is_kept()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, TargetFps = 0, VSync = false, Frames = 700 });
         WriteTexture("LeftBehind", 4, 4, (_, _) => Color.White);
         WriteTexture("StillDrawn", 4, 4, (_, _) => Color.White);
         AddTopDownCamera();
@@ -211,7 +210,7 @@ public sealed class RenderingTests : IDisposable
     public void Particles_are_drawn_as_quads_facing_the_camera_where_they_fly()
     {
         var shot = Path.Combine(test.Root, "particles.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 300, Frames = 5, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 5, ScreenshotFile = shot });
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(4f, 3f, -6f);
         cameraObject.Transform.LookAt(new Vector3(1f, 0f, 0f));
@@ -241,7 +240,7 @@ public sealed class RenderingTests : IDisposable
     public void Ui_images_follow_their_fill_slicing_uv_rect_group_alpha_rotation_and_scale()
     {
         var shot = Path.Combine(test.Root, "ui.png");
-        var host = test.Open(new WindowOptions { Width = 400, Height = 400, Frames = 4, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 400, Height = 400, Frames = 4, ScreenshotFile = shot });
         WriteTexture("Halves", 16, 16, (x, _) => x < 8 ? new Color(1f, 0f, 0f) : new Color(0f, 0f, 1f));
         // A frame: 4-pixel white border around a green middle.
         WriteTexture("Frame", 16, 16, (x, y) => x < 4 || y < 4 || x >= 12 || y >= 12 ? Color.White : new Color(0f, 0.8f, 0f));
@@ -297,7 +296,7 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void Text_is_measured_with_the_font_it_is_drawn_with()
     {
-        test.Open(new WindowOptions { Width = 200, Height = 200, Frames = 1 });
+        test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 1 });
 
         var wide = Text.Measurer.MeasureWidth("WWWW", 20f);
         var narrow = Text.Measurer.MeasureWidth("iiii", 20f);
@@ -312,7 +311,7 @@ public sealed class RenderingTests : IDisposable
     {
         using var log = new LogCapture();
         var shot = Path.Combine(test.Root, "fallback.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 200, Frames = 3, ScreenshotFile = shot, FontFile = Path.Combine(test.Root, "missing.ttf") });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 200, Frames = 3, ScreenshotFile = shot, FontFile = Path.Combine(test.Root, "missing.ttf") });
         var canvasObject = SceneObject.Create<RectTransform>("Canvas");
         canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var text = Element<Text>(canvasObject.Transform, new Vector2(150, 100), new Vector2(280, 60));

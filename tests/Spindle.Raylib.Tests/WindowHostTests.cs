@@ -2,10 +2,9 @@ using StbImageSharp;
 
 namespace Spindle.Raylib.Tests;
 
-[ExclusiveDisplay]
 public sealed class WindowHostTests : IDisposable
 {
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
@@ -13,7 +12,7 @@ public sealed class WindowHostTests : IDisposable
     public void Frame_budget_runs_that_many_frames_and_saves_the_last_one()
     {
         var shot = Path.Combine(test.Root, "out", "last.png");
-        var host = test.Open(new WindowOptions { Width = 320, Height = 480, Frames = 12, ScreenshotFile = shot });
+        var host = test.OpenWindow(new WindowOptions { Width = 320, Height = 480, Frames = 12, ScreenshotFile = shot });
 
         var code = host.Run(null);
 
@@ -29,11 +28,11 @@ public sealed class WindowHostTests : IDisposable
     {
         var running = Path.Combine(test.Root, "out", "running.png");
         var paused = Path.Combine(test.Root, "out", "paused.png");
-        test.Open(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = running }).Run(null);
+        test.OpenWindow(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = running }).Run(null);
         test.Host!.Dispose();
         test.Engine.DebugBreak();
 
-        test.Open(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = paused }).Run(null);
+        test.OpenWindow(new WindowOptions { Width = 400, Height = 300, Frames = 3, ScreenshotFile = paused }).Run(null);
 
         var before = Screenshot.Read(running);
         var after = Screenshot.Read(paused);
@@ -51,7 +50,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Window_opens_phone_shaped_and_the_screen_follows_it()
     {
-        test.Open(new WindowOptions { Frames = 1 });
+        test.OpenWindow(new WindowOptions { Frames = 1 });
 
         Assert.Equal((450, 975), (Screen.Width, Screen.Height));
         Assert.InRange(Screen.Aspect, 9f / 19.5f - 0.01f, 9f / 19.5f + 0.01f);
@@ -61,7 +60,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Quitting_tells_behaviours_flushes_preferences_and_exits_cleanly()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 600 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 600 });
         var probe = FrameProbe.Add(() =>
         {
             Prefs.SetInt("closing", 7);
@@ -79,7 +78,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Closing_the_window_tells_behaviours_flushes_preferences_and_exits_cleanly()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
         var window = XDoTool.FindWindow(test.Title);
         var probe = FrameProbe.Add(() => false);
         probe.Done = () =>
@@ -105,7 +104,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Resizing_the_window_resizes_the_screen()
     {
-        var host = test.Open(new WindowOptions { Width = 300, Height = 400, Frames = 600 });
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 400, Frames = 600 });
         var window = XDoTool.FindWindow(test.Title);
         var versionBefore = Screen.Version;
         FrameProbe.Add(() => Screen.Width == 360 && Screen.Height == 520);
@@ -121,7 +120,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Losing_and_regaining_focus_pauses_and_resumes_the_app()
     {
-        var host = test.Open(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
         var window = XDoTool.FindWindow(test.Title);
         var probe = FrameProbe.Add(() => false);
         probe.Done = () => probe.Pauses.Count >= 2;

@@ -4,7 +4,6 @@ using StbImageSharp;
 namespace Weftline.Desktop.Tests;
 
 /// <summary>Runs the built program as a player would start it.</summary>
-[ExclusiveDisplay]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("weftline-program-test-").FullName;

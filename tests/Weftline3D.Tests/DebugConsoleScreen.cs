@@ -32,8 +32,7 @@ public sealed class DebugConsoleScreen(GameWorld world)
     {
         var rows = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.Name == "Options");
         var element = rows.Find($"{label}/{part}") as RectTransform ?? throw new InvalidOperationException($"The console shows no '{label}' {part}.");
-        Input.QueueTap(element.GetScreenRect().Center);
-        world.Step();
+        Finger.Tap(element);
     }
 
     /// <summary>Taps the value field of <paramref name="label"/>, types <paramref name="value"/> and presses Enter.</summary>

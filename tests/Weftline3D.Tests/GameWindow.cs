@@ -7,47 +7,33 @@ namespace Weftline3D.Tests;
 /// real window. Screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
 public sealed class GameWindow : IDisposable
 {
+    private readonly TestEngine test;
+
     public GameWindow(string purpose)
     {
-        Root = Directory.CreateTempSubdirectory($"weftline-{purpose}-window-").FullName;
-        Title = $"Weftline {purpose} test {Guid.NewGuid():N}";
+        test = new TestEngine(TestEngineOptions.Windowed with { Purpose = $"{purpose}-window", CaptureLog = true });
         Screenshots = ScreenshotFolder.Resolve(Path.Combine(Root, "screenshots"));
         TestContent.CopyRepositoryScenes(ContentRoot);
-        Log.WritesToConsole = false;
-        Logs = new LogCapture();
-        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new RealClock() });
     }
 
-    public string Root { get; }
-    public string Title { get; }
+    public string Root => test.Root;
+    public string Title => test.Title;
     public string Screenshots { get; }
-    public string ContentRoot => Path.Combine(Root, "content");
-    public string DataDirectory => Path.Combine(Root, "data");
-    public LogCapture Logs { get; }
-    public Engine Engine { get; }
+    public string ContentRoot => test.ContentRoot;
+    public string DataDirectory => test.DataDirectory;
+    public LogCapture Logs => test.Logs;
+    public Engine Engine => test.Engine;
 
     /// <summary>Opens the window for at most <paramref name="frames"/> frames, of the given client size, saving its
     /// last frame to <paramref name="lastFrameFile"/> when given; returns its X id for xdotool.</summary>
     public (WindowHost Host, string Window) Open(int frames, int width = 450, int height = 975, string? lastFrameFile = null)
     {
-        var host = WindowHost.Open(Engine, new WindowOptions
-        {
-            Title = Title, Frames = frames, Width = width, Height = height, ScreenshotFile = lastFrameFile, ScreenshotDirectory = DataDirectory,
-        });
+        var host = test.OpenWindow(new WindowOptions { Frames = frames, Width = width, Height = height, ScreenshotFile = lastFrameFile });
         return (host, XDoTool.FindWindow(Title));
     }
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Logs.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
+        test.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Data;
 using Spindle;
 
@@ -9,32 +8,25 @@ namespace Weftline3D.Tests;
 /// <see cref="Restart"/>, as the player's store survives closing the app.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
+    public const double Frame = TestEngine.Frame;
 
-    private readonly int width;
-    private readonly int height;
+    private readonly TestEngine test;
 
     public GameWorld(int width = 450, int height = 975)
     {
-        this.width = width;
-        this.height = height;
-        Root = Directory.CreateTempSubdirectory("weftline-test-").FullName;
+        test = new TestEngine(new TestEngineOptions { ScreenWidth = width, ScreenHeight = height, CaptureLog = true });
         TestContent.CopyRepositoryScenes(ContentRoot);
-        Directory.CreateDirectory(DataDirectory);
-        Log.WritesToConsole = false;
-        Logs = new LogCapture();
-        Engine = StartEngine();
     }
 
-    public string Root { get; }
-    public string ContentRoot => Path.Combine(Root, "content");
-    public string DataDirectory => Path.Combine(Root, "data");
-    public ManualClock Clock { get; private set; } = new();
-    public Engine Engine { get; private set; }
-    public LogCapture Logs { get; }
+    public string Root => test.Root;
+    public string ContentRoot => test.ContentRoot;
+    public string DataDirectory => test.DataDirectory;
+    public ManualClock Clock => test.Clock;
+    public Engine Engine => test.Engine;
+    public LogCapture Logs => test.Logs;
 
     /// <summary>Writes a scene file the catalogue finds by <paramref name="name"/>.</summary>
-    public void AddScene(string name, string json) => File.WriteAllText(Path.Combine(ContentRoot, "scenes", name + ".json"), json);
+    public void AddScene(string name, string json) => test.AddScene(name, json);
 
     /// <summary>Writes, for each id, a level scene holding only a <see cref="LevelInfo"/> root.</summary>
     public void AddEmptyLevels(IEnumerable<int> ids)
@@ -54,10 +46,7 @@ public sealed class GameWorld : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Step(Frame);
-    }
+    public void Step(int frames = 1) => test.Step(frames);
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(double seconds)
@@ -96,11 +85,7 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>Taps the screen where <paramref name="carpet"/> shows (the first point of its enabled
     /// collider that a tap ray reaches before anything else) and runs the frame that handles the tap.</summary>
-    public void Tap(Carpet carpet)
-    {
-        Input.QueueTap(CarpetTargets.ScreenPointOf(carpet));
-        Step();
-    }
+    public void Tap(Carpet carpet) => Finger.Tap(CarpetTargets.ScreenPointOf(carpet));
 
     /// <summary>Taps, then waits until the carpet's motion has ended.</summary>
     public void TapAndSettle(Carpet carpet)
@@ -114,33 +99,11 @@ public sealed class GameWorld : IDisposable
     {
         Engine.NotifyQuit();
         Engine.Dispose();
-        Clock = new ManualClock();
-        Engine = StartEngine();
+        test.Restart();
     }
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Logs.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
-    }
-
-    private Engine StartEngine()
-    {
-        return new Engine(new EngineOptions
-        {
-            ContentRoot = ContentRoot,
-            DataDirectory = DataDirectory,
-            Clock = Clock,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
+        test.Dispose();
     }
 }

@@ -13,47 +13,33 @@ namespace Nexo.Tests.Ads;
 
 /// <summary>The adverts in a real window over a plain game screen, used with a real click. The screenshots go
 /// to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class AdsInTheWindowTests : IDisposable
 {
     private static readonly Color Game = new(0.55f, 0.8f, 0.55f);
     private static readonly Color BannerBackdrop = new(0.12f, 0.12f, 0.14f);
     private static readonly Color Creative = new(0.85f, 0.35f, 0.2f);
 
-    private readonly string root = Directory.CreateTempSubdirectory("nexo-ads-window-").FullName;
+    private readonly TestEngine test = new(TestEngineOptions.Windowed with { Purpose = "nexo-ads-window", CaptureLog = true });
     private readonly PublisherServer server = new();
 
     public void Dispose()
     {
         server.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
+        test.Dispose();
     }
 
     [WindowFact]
     public void The_banner_sits_on_its_background_and_full_screen_adverts_cover_everything_until_a_click_on_their_close_button()
     {
-        var content = Path.Combine(root, "content");
-        var data = Path.Combine(root, "data");
-        var screenshots = ScreenshotFolder.Resolve(Path.Combine(root, "screenshots"));
-        WriteResources(Path.Combine(content, "resources"), server);
-        Spindle.Log.WritesToConsole = false;
-        using var logs = new LogCapture();
-        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
+        var screenshots = ScreenshotFolder.Resolve(Path.Combine(test.Root, "screenshots"));
+        WriteResources(Path.Combine(test.ContentRoot, "resources"), server);
         Log.SetLogLevel(LogLevel.Info);
-        WallClock.Provider = new TestAds.EngineTime(() => engine.Clock.Now);
-        var title = "Weftline ads test " + Guid.NewGuid().ToString("N");
-        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60, ScreenshotDirectory = data });
+        WallClock.Provider = new TestAds.EngineTime(() => test.Engine.Clock.Now);
+        var host = test.OpenWindow(new WindowOptions { Frames = 60 * 60 });
         CreateGameScreen();
         CreateBannerBackground();
         var player = new SceneObject("Player").AddComponent<AdWindowPlayer>();
-        player.Window = XDoTool.FindWindow(title);
+        player.Window = XDoTool.FindWindow(test.Title);
         player.ScreenshotFolder = screenshots;
 
         host.Run(null);
@@ -61,7 +47,7 @@ public sealed class AdsInTheWindowTests : IDisposable
         Assert.Null(player.Failure);
         Assert.True(player.InterstitialCompleted);
         Assert.False(player.Rewarded);
-        Assert.Empty(logs.Messages(Spindle.LogLevel.Exception));
+        Assert.Empty(test.Logs.Messages(Spindle.LogLevel.Exception));
 
         // 96 dpi: 0.6 pixels a density-independent pixel. The banner is 192 × 30 at the bottom centre, its
         // background 32 high across the window.
@@ -93,7 +79,7 @@ public sealed class AdsInTheWindowTests : IDisposable
     private static void WriteResources(string resources, PublisherServer server)
     {
         Directory.CreateDirectory(resources);
-        var network = TestAds.NetworkSettings();
+        var network = QuickAdNetwork.Paying();
         (network.InitializationSeconds, network.MinLoadSeconds, network.MaxLoadSeconds) = (0.2f, 0.3f, 0.3f);
         (network.InterstitialCloseDelaySeconds, network.RewardedSkipDelaySeconds) = (1.5f, 1.5f);
         network.Creatives = [new AdCreativeStyle { Title = "Orchard Stack", Tagline = "Stack the fruit, fill the crates.", Color = Creative }];

@@ -83,7 +83,7 @@ public sealed class NexoAdsInterstitialTests : IDisposable
         Show(ignoreConditions: true);
         t.Step();
 
-        t.Tap(AdViewNames.CallToAction);
+        Finger.Tap(AdViewNames.CallToAction);
 
         var attribution = AttributionSdk.Current;
         var revenue = Assert.Single(attribution.AdRevenueReports);

@@ -30,7 +30,7 @@ public sealed class NexoAdsRewardedTests : IDisposable
         t.StepSeconds(15.1);
         Assert.Equal([true], results);
         Assert.StartsWith("RewardedWasShownRecently - ", TestAds.Ads.GetAdConditionsState());
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
 
         Assert.Equal([true], results);
         Assert.Contains("[DEBUG]Nexo/ShowRewardedVideo: Received reward: True", t.Sdk.SdkLines);
@@ -46,7 +46,7 @@ public sealed class NexoAdsRewardedTests : IDisposable
 
         Show();
         t.StepSeconds(5.1);
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
 
         Assert.Equal([false], results);
         Assert.StartsWith("FirstInterstitialReady - ", TestAds.Ads.GetAdConditionsState());
@@ -86,7 +86,7 @@ public sealed class NexoAdsRewardedTests : IDisposable
         t.Start();
         Show();
         t.StepSeconds(15.1);
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
         t.StepSeconds(1);
         Assert.True(TestAds.Ads.IsRewardedLoaded(false));
 

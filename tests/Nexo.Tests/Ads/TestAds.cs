@@ -41,7 +41,7 @@ public sealed class TestAds : IDisposable
         settings.ApplovinSDKKey = "applovin-key";
         configure?.Invoke(settings);
         Sdk.WriteSettings(settings);
-        var adNetwork = NetworkSettings();
+        var adNetwork = QuickAdNetwork.Paying();
         network?.Invoke(adNetwork);
         File.WriteAllText(Path.Combine(Sdk.ContentRoot, "resources", AdNetworkSettings.ResourceName + ".json"), JsonRecords.ToJson(adNetwork));
         WallClock.Provider = new EngineTime(() => Sdk.Clock.Now);
@@ -52,26 +52,6 @@ public sealed class TestAds : IDisposable
     public TestSdk Sdk { get; }
     public static NexoAds Ads => NexoAds.Instance;
     public static MediationSdk Mediation => MediationSdk.Current;
-
-    public static AdNetworkSettings NetworkSettings() => new()
-    {
-        InitializationSeconds = 0.5f,
-        MinLoadSeconds = 1f,
-        MaxLoadSeconds = 1f,
-        FillRate = 1f,
-        Seed = 3,
-        ExpirySeconds = 600f,
-        InterstitialCloseDelaySeconds = 5f,
-        RewardedVideoSeconds = 15f,
-        RewardedSkipDelaySeconds = 5f,
-        BannerRefreshSeconds = 30f,
-        BannerRevenue = 0.0004,
-        InterstitialRevenue = 0.008,
-        RewardedRevenue = 0.015,
-        RewardLabel = "Reward",
-        RewardAmount = 1,
-        Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
-    };
 
     /// <summary>Runs the consent flow as the app does before the adverts start; the server's default answer
     /// means consent is not needed.</summary>
@@ -101,20 +81,11 @@ public sealed class TestAds : IDisposable
 
     public bool HasLine(string line) => Sdk.SdkLines.Contains(line);
 
-    /// <summary>Taps the middle of the active element named <paramref name="name"/> as a player would.</summary>
-    public void Tap(string name)
-    {
-        var element = EngineObject.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name)
-                      ?? throw new InvalidOperationException($"No active element '{name}' is on screen.");
-        Input.QueueTap(element.GetScreenRect().Center);
-        Step();
-    }
-
     /// <summary>Shows the loaded interstitial's close button after its countdown and taps it.</summary>
     public void CloseInterstitial()
     {
         StepSeconds(5.1);
-        Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
     }
 
     /// <summary>The analytics events posted so far, "type {data}", in the order they were sent, once every

@@ -5,7 +5,7 @@ using Spindle.UI;
 namespace Nexo.Tests.Consent;
 
 /// <summary>Plays the consent screens as a user: reads what they show and taps what carries a label.</summary>
-public sealed class ConsentPlayer(TestSdk sdk)
+public sealed class ConsentPlayer
 {
     /// <summary>The texts on screen now, top first.</summary>
     public IReadOnlyList<string> Shown =>
@@ -14,10 +14,10 @@ public sealed class ConsentPlayer(TestSdk sdk)
     public bool Shows(string text) => Shown.Contains(text);
 
     /// <summary>Taps the middle of the button, link or text labelled <paramref name="label"/>.</summary>
-    public void Tap(string label) => TapAt(Find(label).RectTransform);
+    public void Tap(string label) => Finger.Tap(Find(label));
 
     /// <summary>Taps the switch in the row labelled <paramref name="label"/>.</summary>
-    public void Switch(string label) => TapAt((RectTransform)SwitchOf(label).Transform);
+    public void Switch(string label) => Finger.Tap(SwitchOf(label));
 
     public bool IsOn(string label) => SwitchOf(label).IsOn;
 
@@ -28,12 +28,5 @@ public sealed class ConsentPlayer(TestSdk sdk)
         var matches = GDPRUI.Instance!.SceneObject.GetComponentsInChildren<Text>().Where(t => t.Content == label).ToList();
         Assert.True(matches.Count == 1, $"'{label}' is shown {matches.Count} times; on screen: {string.Join(" | ", GDPRUI.Instance.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Content))}");
         return matches[0];
-    }
-
-    private void TapAt(RectTransform element)
-    {
-        var rect = element.GetScreenRect();
-        Input.QueueTap(rect.Center);
-        sdk.Step();
     }
 }

@@ -7,18 +7,17 @@ using StbImageSharp;
 
 namespace Nexo.Tests.Consent;
 
-[ExclusiveDisplay]
 public sealed class ConsentWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly PublisherServer server = new();
-    private readonly string root = Directory.CreateTempSubdirectory("nexo-consent-window-").FullName;
+    private readonly TestEngine test = new(TestEngineOptions.Windowed with { Purpose = "nexo-consent-window" });
 
     public void Dispose()
     {
         server.Dispose();
-        Directory.Delete(root, recursive: true);
+        test.Dispose();
     }
 
     [WindowFact]
@@ -27,17 +26,15 @@ public sealed class ConsentWindowTests : IDisposable
         server.Responder = r => r.Path == "/consent/c"
             ? Reply.Encrypted("""{"needs_consent":true,"has_consent":false,"ads_consent":false,"text":{}}""")
             : Reply.Encrypted("""{"ok":true}""");
-        using var engine = NewEngine();
-        Spindle.Log.WritesToConsole = false;
-        var script = new ConsentWindowScript(root);
+        WriteSettings();
+        var script = new ConsentWindowScript(test.Root);
         var outcomes = new List<SessionConsentResult>();
-        var title = "Weftline consent " + Guid.NewGuid().ToString("N");
 
-        using (var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60 }))
+        using (var host = test.OpenWindow(new WindowOptions { Frames = 60 * 60 }))
         {
-            engine.AddFrameHook(FrameStage.Draw, script);
+            test.Engine.AddFrameHook(FrameStage.Draw, script);
             GDPR.Instance.Start("6f1c2d3e-0000-4000-8000-1234567890ab", outcomes.Add);
-            var window = XDoTool.FindWindow(title);
+            var window = XDoTool.FindWindow(test.Title);
             var player = Task.Run(() =>
             {
                 void Click(string label)
@@ -77,14 +74,11 @@ public sealed class ConsentWindowTests : IDisposable
         Assert.False(IsNear(banner, 33, banner.Height / 2, new Color(0.99f, 0.98f, 0.96f)), "no dialog is left open");
     }
 
-    private Engine NewEngine()
+    private void WriteSettings()
     {
-        var content = Path.Combine(root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "resources"));
         var settings = TestSdk.SettingsFor(server);
         settings.PrivacySiteUrl = "https://privacy.example.com";
-        File.WriteAllText(Path.Combine(content, "resources", Settings.ResourceName + ".json"), JsonRecords.ToJson(settings));
-        return new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(root, "data") });
+        test.AddResource(Settings.ResourceName + ".json", JsonRecords.ToJson(settings));
     }
 
     private static void Await(ConsentWindowScript script, string screen)
@@ -101,7 +95,7 @@ public sealed class ConsentWindowTests : IDisposable
     private void KeepForPeople()
     {
         var folder = ScreenshotFolder.Resolve(ScreenshotFolder.Shared);
-        foreach (var file in Directory.GetFiles(root, "consent-*.png")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
+        foreach (var file in Directory.GetFiles(test.Root, "consent-*.png")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
     }
 
     private static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);

@@ -25,7 +25,7 @@ public sealed class GDPRTests : IDisposable
         Settings.Instance.PrivacySiteUrl = Site;
         Screen.SetSize(450, 975);
         Application.SetUrlLauncher(browser);
-        player = new ConsentPlayer(sdk);
+        player = new ConsentPlayer();
         server.Responder = r => r.Path switch
         {
             "/consent/c" => Reply.Encrypted(consentAnswer),

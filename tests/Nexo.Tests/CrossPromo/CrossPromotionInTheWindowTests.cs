@@ -12,45 +12,31 @@ namespace Nexo.Tests.CrossPromo;
 
 /// <summary>The cross-promotion panel in a real window, playing a real video, used with a real click. The
 /// screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class CrossPromotionInTheWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("nexo-crosspromo-window-").FullName;
+    private readonly TestEngine test = new(TestEngineOptions.Windowed with { Purpose = "nexo-crosspromo-window", CaptureLog = true });
     private readonly PromoServer server = new();
 
     public void Dispose()
     {
         server.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished test; the temporary folder is cleaned by the system.
-        }
+        test.Dispose();
     }
 
     [WindowFact]
     public void The_panel_plays_the_video_in_the_window_and_a_real_click_on_its_button_reaches_the_server()
     {
-        var content = Path.Combine(root, "content");
-        var data = Path.Combine(root, "data");
-        var screenshots = ScreenshotFolder.Resolve(Path.Combine(root, "screenshots"));
-        PromoStage.WriteContent(content, server);
-        server.Videos["clip.mp4"] = File.ReadAllBytes(TestVideo.Make(Path.Combine(root, "clip.mp4"), seconds: 3));
+        var screenshots = ScreenshotFolder.Resolve(Path.Combine(test.Root, "screenshots"));
+        PromoStage.WriteContent(test.ContentRoot, server);
+        server.Videos["clip.mp4"] = File.ReadAllBytes(TestVideo.Make(Path.Combine(test.Root, "clip.mp4"), seconds: 3));
         server.Candidates = "[" + PromoStage.Game("knots", "com.quill.knots", server.BaseUrl + "/videos/clip.mp4")
             .Replace("\"IMPRESSION\"", $"\"{server.BaseUrl}/track/impression\"").Replace("\"CLICK\"", $"\"{server.BaseUrl}/track/click\"") + "]";
-        Spindle.Log.WritesToConsole = false;
-        using var logs = new LogCapture();
-        using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = data, Clock = new RealClock() });
         Log.SetLogLevel(LogLevel.Info);
         var browser = new RecordingLauncher();
         Application.SetUrlLauncher(browser);
-        var title = "Weftline cross promotion test " + Guid.NewGuid().ToString("N");
-        using var host = WindowHost.Open(engine, new WindowOptions { Title = title, Frames = 60 * 60 });
+        var host = test.OpenWindow(new WindowOptions { Frames = 60 * 60 });
         var player = new SceneObject("Player").AddComponent<PromoWindowPlayer>();
-        player.Window = XDoTool.FindWindow(title);
+        player.Window = XDoTool.FindWindow(test.Title);
         player.ScreenshotFolder = screenshots;
         player.Host = host;
         player.ClickArrived = () => server.Count("GET /track/click") == 1;
@@ -58,7 +44,7 @@ public sealed class CrossPromotionInTheWindowTests(ITestOutputHelper output) : I
         host.Run(null);
 
         Assert.Null(player.Failure);
-        Assert.Empty(logs.Messages(Spindle.LogLevel.Exception));
+        Assert.Empty(test.Logs.Messages(Spindle.LogLevel.Exception));
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.quill.knots"], browser.Opened);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{player.FramesMeasured} frames with the video playing: longest frame {player.LongestFrame * 1000:0.0} ms, longest engine tick {player.LongestTick * 1000:0.00} ms"));

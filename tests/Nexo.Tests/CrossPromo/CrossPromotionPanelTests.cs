@@ -30,13 +30,6 @@ public sealed class CrossPromotionPanelTests : IDisposable
         Assert.True(NexoCrossPromo.IsReady());
     }
 
-    private void Tap(string buttonName)
-    {
-        var button = panel.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == buttonName);
-        Input.QueueTap(((RectTransform)button.Transform).GetScreenRect().Center);
-        Sdk.Step();
-    }
-
     // Game time goes on while the video decodes in real time.
     private void StepUntil(Func<bool> done, string what)
     {
@@ -81,12 +74,12 @@ public sealed class CrossPromotionPanelTests : IDisposable
         Sdk.PumpUntil(() => stage.Server.Count("GET /track/impression") == 1 && Reported("cross_promo_impression"), "the impression");
         Assert.Contains("[DEBUG]Nexo/OnVideoStarted: VideoPlayer: started", Sdk.SdkLines);
 
-        Tap("PlayButton");
+        Finger.Tap("PlayButton");
         Sdk.PumpUntil(() => stage.Server.Count("GET /track/click") == 1 && Reported("cross_promo_click"), "the click");
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.quill.knots"], browser.Opened);
         Assert.True(panel.IsShown);
 
-        Tap("CloseButton");
+        Finger.Tap("CloseButton");
         Assert.False(panel.IsShown);
         Assert.False(panel.Player.IsPlaying);
         Assert.Equal(1, stage.Server.Count("GET /track/impression"));

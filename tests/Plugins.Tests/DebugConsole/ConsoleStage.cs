@@ -8,23 +8,18 @@ namespace Plugins.Tests.DebugConsole;
 /// player drives it: keys and taps at the screen positions of the console's elements.</summary>
 public sealed class ConsoleStage : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
-
-    private readonly string data = Directory.CreateTempSubdirectory("debug-console-test-").FullName;
+    private readonly TestEngine test;
 
     public ConsoleStage(int width = 450, int height = 975)
     {
-        Log.WritesToConsole = false;
-        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
+        test = new TestEngine(new TestEngineOptions { ContentRoot = ContentLocator.Find(), ScreenWidth = width, ScreenHeight = height });
         new SceneObject("Debug console overlay").AddComponent<DebugConsoleOverlay>();
         Step();
     }
 
-    public Engine Engine { get; }
-
     public static DebugOptionsConsole Console => DebugOptionsConsole.Current;
 
-    public void Step(int frames = 1) => Engine.Step(Frame, frames);
+    public void Step(int frames = 1) => test.Step(frames);
 
     /// <summary>Presses and releases <paramref name="key"/> and runs the frame that sees it.</summary>
     public void Press(Key key)
@@ -49,11 +44,7 @@ public sealed class ConsoleStage : IDisposable
     /// <summary>Taps the middle of the element <paramref name="part"/> of the row labelled <paramref name="label"/>
     /// ("Run", "Step down", "Value", "Step up", "Toggle"), or of the panel's own element <paramref name="label"/>
     /// ("Close") when no part is given, and runs the frame that handles the tap.</summary>
-    public void Tap(string label, string? part = null)
-    {
-        Input.QueueTap(Element(label, part).GetScreenRect().Center);
-        Step();
-    }
+    public void Tap(string label, string? part = null) => Finger.Tap(Element(label, part));
 
     /// <summary>The shown text of the row's value field.</summary>
     public static string ValueShown(string label) => Element(label, "Value").Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Content;
@@ -66,11 +57,7 @@ public sealed class ConsoleStage : IDisposable
         return element as RectTransform ?? throw new InvalidOperationException($"The console shows no '{label}' {part}.");
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => test.Dispose();
 
     private static Transform Find(string name)
     {

@@ -87,8 +87,7 @@ public sealed class DebugConsoleOverlayTests : IDisposable
 
         ConsoleStage.Console.Close();
         stage.Step();
-        Input.QueueTap(button);
-        stage.Step();
+        Finger.Tap(button);
         Assert.Equal(["NextLevel"], journal);
     }
 
@@ -254,15 +253,13 @@ public sealed class DebugConsoleOverlayTests : IDisposable
 
         ConsoleStage.Console.Open();
         stage.Step();
-        Input.QueueTap(middle);
-        Input.QueueTap(corner);
-        stage.Step();
+        Finger.Tap(middle, TapOptions.Queued);
+        Finger.Tap(corner);
         Assert.Equal(0, taps.Count);
 
         ConsoleStage.Console.Close();
         stage.Step();
-        Input.QueueTap(middle);
-        stage.Step();
+        Finger.Tap(middle);
         Assert.Equal(1, taps.Count);
     }
 

@@ -5,16 +5,9 @@ namespace Plugins.Tests.Haptics;
 
 public sealed class HapticDeviceTests : IDisposable
 {
-    private readonly ManualClock clock = new();
-    private readonly Engine engine;
+    private readonly TestEngine t = new();
 
-    public HapticDeviceTests()
-    {
-        Log.WritesToConsole = false;
-        engine = new Engine(new EngineOptions { Clock = clock, DataDirectory = Path.GetTempPath() });
-    }
-
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => t.Dispose();
 
     private static HapticDevice Device => HapticDevice.Current;
 
@@ -22,7 +15,7 @@ public sealed class HapticDeviceTests : IDisposable
     public void Every_call_is_recorded_with_its_values_and_the_time_it_began()
     {
         Device.LightImpact();
-        engine.Step(0.5);
+        t.Step(1, 0.5);
         Device.PlayContinuous(0.33f, 0.25f, 0.9f);
         Device.MediumImpact();
 
@@ -79,7 +72,7 @@ public sealed class HapticDeviceTests : IDisposable
     {
         Device.MediumImpact();
 
-        using var next = new Engine(new EngineOptions { Clock = new ManualClock(), DataDirectory = Path.GetTempPath() });
+        t.Restart();
 
         Assert.Empty(Device.Pulses);
         Assert.True(Device.SupportsContinuous);

@@ -6,13 +6,11 @@ namespace Plugins.Tests.Haptics;
 
 public sealed class HapticPulseIndicatorTests : IDisposable
 {
-    private readonly Engine engine;
+    private readonly TestEngine t = new();
     private readonly Image dot;
 
     public HapticPulseIndicatorTests()
     {
-        Log.WritesToConsole = false;
-        engine = new Engine(new EngineOptions { Clock = new ManualClock(), DataDirectory = Path.GetTempPath() });
         var canvas = SceneObject.Create<RectTransform>("Haptics");
         canvas.AddComponent<Canvas>();
         var pulse = SceneObject.Create<RectTransform>("Haptic pulse");
@@ -23,21 +21,21 @@ public sealed class HapticPulseIndicatorTests : IDisposable
         pulse.AddComponent<HapticPulseIndicator>();
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => t.Dispose();
 
     [Fact]
     public void The_dot_shows_a_pulse_as_strongly_as_it_plays_and_vanishes_after_it()
     {
-        engine.Step(1.0 / 60.0);
+        t.Step();
         Assert.Equal(0f, dot.Color.A);
 
         HapticDevice.Current.PlayContinuous(0.5f, 1f, 0.2f);
-        engine.Step(1.0 / 60.0);
+        t.Step();
         Assert.Equal(0.5f, dot.Color.A);
         Assert.Equal((1f, 0.5f, 0.2f), (dot.Color.R, dot.Color.G, dot.Color.B));
         Assert.Equal(1.3f, dot.Transform.LocalScale.X, 4);
 
-        engine.Step(0.25);
+        t.Step(1, 0.25);
         Assert.Equal(0f, dot.Color.A);
         Assert.Equal(1f, dot.Transform.LocalScale.X);
     }
@@ -51,7 +49,7 @@ public sealed class HapticPulseIndicatorTests : IDisposable
         bare.AddComponent<HapticPulseIndicator>();
 
         HapticDevice.Current.PlayContinuous(1f, 1f, 0.2f);
-        engine.Step(1.0 / 60.0);
+        t.Step();
 
         Assert.False(square.Enabled);
         Assert.Equal(1f, square.Transform.LocalScale.X);

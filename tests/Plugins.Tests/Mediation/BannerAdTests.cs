@@ -79,7 +79,7 @@ public sealed class BannerAdTests : IDisposable
         t.StepSeconds(1.1);
         t.Notifications.Clear();
 
-        t.Tap(AdViewNames.Banner(Unit));
+        Finger.Tap(AdViewNames.Banner(Unit));
         Assert.Equal([$"BannerClicked {Unit}"], t.Notifications);
 
         t.Network.DestroyBanner(Unit);

@@ -58,7 +58,7 @@ public sealed class FullscreenAdTests : IDisposable
         Assert.Equal("Close in 2s", TestAdNetwork.TextOf(AdViewNames.Countdown));
         t.StepSeconds(1.5);
         Assert.Equal("", TestAdNetwork.TextOf(AdViewNames.Countdown));
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
 
         Assert.Equal([$"InterstitialShown {Unit}", $"Impression {Unit} Fullscreen", $"InterstitialDismissed {Unit}"], t.Notifications);
         Assert.False(t.Network.IsShowingFullscreenAd);
@@ -75,7 +75,7 @@ public sealed class FullscreenAdTests : IDisposable
         t.Network.ShowInterstitial(Unit);
         t.Step();
 
-        t.TapAt(new Vector2(100, 500));
+        Finger.Tap(new Vector2(100, 500));
 
         Assert.Empty(world.Presses);
         Assert.True(t.Network.IsShowingFullscreenAd);
@@ -93,7 +93,7 @@ public sealed class FullscreenAdTests : IDisposable
         Assert.Equal([$"RewardedVideoShown {Unit}", $"Impression {Unit} Rewarded Video"], t.Notifications);
         t.StepSeconds(0.2);
         Assert.Equal("Reward earned", TestAdNetwork.TextOf(AdViewNames.Countdown));
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
 
         Assert.Equal(
         [
@@ -111,7 +111,7 @@ public sealed class FullscreenAdTests : IDisposable
         t.StepSeconds(4.9);
         Assert.Null(TestAdNetwork.Element(AdViewNames.Close));
         t.StepSeconds(0.2);
-        t.Tap(AdViewNames.Close);
+        Finger.Tap(AdViewNames.Close);
         t.StepSeconds(15);
 
         Assert.Equal([$"RewardedVideoShown {Unit}", $"Impression {Unit} Rewarded Video", $"RewardedVideoClosed {Unit}"], t.Notifications);
@@ -160,7 +160,7 @@ public sealed class FullscreenAdTests : IDisposable
         t.Step();
         t.Notifications.Clear();
 
-        t.Tap(AdViewNames.CallToAction);
+        Finger.Tap(AdViewNames.CallToAction);
 
         Assert.Equal(notifications.Split(',').Select(n => $"{n} {Unit}"), t.Notifications);
         Assert.Equal(clickUrl == "" ? [] : [clickUrl], browser.Opened);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
@@ -29,26 +28,17 @@ public sealed class TestAdNetwork : IDisposable
     public List<string> Notifications { get; } = [];
     public List<ImpressionData> Impressions { get; } = [];
 
-    /// <summary>Settings that fill every request after exactly one second, with one creative.</summary>
-    public static AdNetworkSettings Settings() => new()
+    /// <summary>The paying quick network, its adverts expiring after a minute and its reward 3 coins, so the
+    /// network's tests see expiry and a reward that is not the default.</summary>
+    public static AdNetworkSettings Settings()
     {
-        InitializationSeconds = 0.5f,
-        MinLoadSeconds = 1f,
-        MaxLoadSeconds = 1f,
-        FillRate = 1f,
-        Seed = 7,
-        ExpirySeconds = 60f,
-        InterstitialCloseDelaySeconds = 5f,
-        RewardedVideoSeconds = 15f,
-        RewardedSkipDelaySeconds = 5f,
-        BannerRefreshSeconds = 30f,
-        BannerRevenue = 0.0004,
-        InterstitialRevenue = 0.008,
-        RewardedRevenue = 0.015,
-        RewardLabel = "Coins",
-        RewardAmount = 3,
-        Creatives = [new AdCreativeStyle { Title = "Marble Drift", Tagline = "Roll, drift, repeat.", Color = new Color(0.2f, 0.4f, 0.8f) }],
-    };
+        var settings = QuickAdNetwork.Paying();
+        settings.Seed = 7;
+        settings.ExpirySeconds = 60f;
+        settings.RewardLabel = "Coins";
+        settings.RewardAmount = 3;
+        return settings;
+    }
 
     public MediationSdk Network => MediationSdk.Current;
 
@@ -109,21 +99,6 @@ public sealed class TestAdNetwork : IDisposable
         foreach (var rect in EngineObject.FindObjectsOfType<RectTransform>())
             if (rect.SceneObject.Name == name) return rect;
         return null;
-    }
-
-    /// <summary>Taps the middle of the active element <paramref name="name"/> as a player would.</summary>
-    public void Tap(string name)
-    {
-        var element = Element(name) ?? throw new InvalidOperationException($"No active element '{name}' is on screen.");
-        Input.QueueTap(element.GetScreenRect().Center);
-        Step();
-    }
-
-    /// <summary>Taps the screen at <paramref name="position"/> (pixels from the top-left corner).</summary>
-    public void TapAt(Vector2 position)
-    {
-        Input.QueueTap(position);
-        Step();
     }
 
     /// <summary>The text of the active element <paramref name="name"/>.</summary>

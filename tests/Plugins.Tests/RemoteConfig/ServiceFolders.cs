@@ -2,24 +2,16 @@ using Spindle;
 
 namespace Plugins.Tests.RemoteConfig;
 
-/// <summary>A headless engine on a manual clock over temporary content and data folders.</summary>
+/// <summary>The <see cref="TestEngine"/> with its log captured, and data files and resources the tests write.</summary>
 public sealed class ServiceFolders : IDisposable
 {
-    public ServiceFolders()
-    {
-        Root = Directory.CreateTempSubdirectory("remote-config-test-").FullName;
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "resources"));
-        Directory.CreateDirectory(DataDirectory);
-        Log.WritesToConsole = false;
-        Capture = new LogCapture();
-        Engine = NewEngine();
-    }
+    private readonly TestEngine test = new(new TestEngineOptions { CaptureLog = true });
 
-    public string Root { get; }
-    public string ContentRoot => Path.Combine(Root, "content");
-    public string DataDirectory => Path.Combine(Root, "data");
-    public LogCapture Capture { get; }
-    public Engine Engine { get; private set; }
+    public string Root => test.Root;
+    public string ContentRoot => test.ContentRoot;
+    public string DataDirectory => test.DataDirectory;
+    public LogCapture Capture => test.Logs;
+    public Engine Engine => test.Engine;
 
     public string WriteData(string name, string text)
     {
@@ -28,21 +20,10 @@ public sealed class ServiceFolders : IDisposable
         return file;
     }
 
-    public void WriteResource(string name, string json) => File.WriteAllText(Path.Combine(ContentRoot, "resources", name + ".json"), json);
+    public void WriteResource(string name, string json) => test.AddResource(name + ".json", json);
 
     /// <summary>Ends this engine and starts another over the same folders.</summary>
-    public void Restart()
-    {
-        Engine.Dispose();
-        Engine = NewEngine();
-    }
+    public void Restart() => test.Restart();
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Capture.Dispose();
-        Directory.Delete(Root, recursive: true);
-    }
-
-    private Engine NewEngine() => new(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new ManualClock() });
+    public void Dispose() => test.Dispose();
 }

@@ -6,7 +6,6 @@ using StbImageSharp;
 
 namespace QuillGames.Tests.Demo;
 
-[ExclusiveDisplay]
 public sealed class PopupDemoTests : IDisposable
 {
     private readonly TestEngine t = new();
@@ -37,8 +36,8 @@ public sealed class PopupDemoTests : IDisposable
     {
         var shot = Path.Combine(t.Root, "popup-demo.png");
         // The window runs on the real clock; the fixture's engine stands on a manual one.
-        using var engine = new Engine(new EngineOptions { ContentRoot = t.ContentRoot, DataDirectory = t.DataDirectory });
-        using (var host = WindowHost.Open(engine, new WindowOptions { Title = "Weftline popup demo " + Guid.NewGuid().ToString("N"), Frames = 60, ScreenshotFile = shot }))
+        using var windowed = new TestEngine(TestEngineOptions.Windowed with { ContentRoot = t.ContentRoot, DataDirectory = t.DataDirectory, Purpose = "popup-demo" });
+        using (var host = windowed.OpenWindow(new WindowOptions { Frames = 60, ScreenshotFile = shot }))
             host.Run(PopupDemo.SceneName);
         var folder = ScreenshotFolder.Resolve(ScreenshotFolder.Shared);
         File.Copy(shot, Path.Combine(folder, "popup-demo.png"), overwrite: true);

@@ -92,9 +92,5 @@ public sealed class PopupStage
     public static float Alpha(BackgroundItem background) => background.SceneObject.GetComponent<Image>()!.Color.A;
 
     /// <summary>Taps near the top-left corner of the screen, outside any popup.</summary>
-    public void TapCorner()
-    {
-        Input.QueueTap(new Vector2(5, 5));
-        t.Step();
-    }
+    public void TapCorner() => Finger.Tap(new Vector2(5, 5));
 }

@@ -13,6 +13,7 @@ public class UiAnimationTests : IDisposable
     private static readonly Vector2 PulsingButton = new(225, 187.5f);
     private static readonly Vector2 PlainButton = new(225, 487.5f);
     private static readonly Vector2 ToggleSpot = new(225, 787.5f);
+    private static readonly TapOptions OneFrame = new() { FrameSeconds = Frame };
 
     private readonly TestEngine t = new();
 
@@ -58,26 +59,20 @@ public class UiAnimationTests : IDisposable
 
     private void Frames(int count) => t.Step(count, Frame);
 
-    private void Pointer(PointerPhase phase, Vector2 position)
-    {
-        Input.QueuePointer(phase, position);
-        t.Step(1, Frame);
-    }
-
     [Fact]
     public void A_pressed_pulsing_button_stops_pulsing_shrinks_springs_back_and_pulses_again_at_once()
     {
         Frames(25);
         Assert.True(Scale("Pulsing") > 1.01f, "the pulse runs after its delay");
 
-        Pointer(PointerPhase.Down, PulsingButton);
+        Finger.Press(PulsingButton, OneFrame);
         Assert.Equal(1f, Scale("Pulsing"));
         Frames(3);
         Assert.Equal(0.85f, Scale("Pulsing"), 4);
         Frames(4);
         Assert.Equal(0.85f, Scale("Pulsing"), 4);
 
-        Pointer(PointerPhase.Up, PulsingButton);
+        Finger.Release(PulsingButton, OneFrame);
         var highest = 0f;
         for (var i = 0; i < 6; i++)
         {
@@ -94,14 +89,14 @@ public class UiAnimationTests : IDisposable
     [Fact]
     public void Pressing_again_before_the_release_has_finished_shrinks_from_where_the_button_is()
     {
-        Pointer(PointerPhase.Down, PlainButton);
+        Finger.Press(PlainButton, OneFrame);
         Frames(3);
-        Pointer(PointerPhase.Up, PlainButton);
+        Finger.Release(PlainButton, OneFrame);
         Frames(2);
         var partWay = Scale("Plain");
         Assert.InRange(partWay, 0.86f, 1.2f);
 
-        Pointer(PointerPhase.Down, PlainButton);
+        Finger.Press(PlainButton, OneFrame);
         Assert.Equal(partWay, Scale("Plain"));
         var previous = partWay;
         for (var i = 0; i < 3; i++)
@@ -145,8 +140,7 @@ public class UiAnimationTests : IDisposable
         var toggle = Find<Toggle>("Toggle");
         var knob = Find<Image>("Knob");
 
-        Input.QueueTap(ToggleSpot);
-        Frames(3);
+        Finger.Tap(ToggleSpot, OneFrame with { FramesAfter = 3 });
         Assert.False(toggle.IsOn);
         var midway = knob.RectTransform.AnchoredPosition.X;
         Assert.InRange(midway, -99f, 99f);

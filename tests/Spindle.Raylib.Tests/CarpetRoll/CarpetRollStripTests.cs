@@ -3,7 +3,6 @@ using Xunit.Abstractions;
 
 namespace Spindle.Raylib.Tests;
 
-[ExclusiveDisplay]
 public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
 {
     private const int ShotWidth = 480;
@@ -15,14 +14,14 @@ public sealed class CarpetRollStripTests(ITestOutputHelper output) : IDisposable
 
     private static readonly string StripFile = Path.Combine(ScreenshotFolder.Resolve(ScreenshotFolder.Shared), "bend-strip.png");
 
-    private readonly WindowTestEngine test = new();
+    private readonly TestEngine test = new(TestEngineOptions.Windowed);
 
     public void Dispose() => test.Dispose();
 
     [WindowFact]
     public void A_carpet_unrolls_as_one_roll_of_its_radius_travelling_across_the_board_and_never_below_it()
     {
-        var host = test.Open(new WindowOptions { Width = ShotWidth, Height = ShotHeight, Frames = 60 });
+        var host = test.OpenWindow(new WindowOptions { Width = ShotWidth, Height = ShotHeight, Frames = 60 });
         var scene = CarpetRollScene.Build(test.ContentRoot);
         var poses = new List<Action>();
         foreach (var stage in Stages)

@@ -17,18 +17,6 @@ public class EventSystemTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    private void Tap(float x, float y)
-    {
-        Input.QueueTap(new Vector2(x, y));
-        t.Step();
-    }
-
-    private void Press(float x, float y, PointerPhase phase)
-    {
-        Input.QueuePointer(phase, new Vector2(x, y));
-        t.Step();
-    }
-
     private static PointerProbe Probe(Component element) => element.SceneObject.AddComponent<PointerProbe>();
 
     [Fact]
@@ -41,11 +29,11 @@ public class EventSystemTests : IDisposable
         Probe(child);
         Probe(front);
 
-        Tap(175, 175); // the child, over its parent
-        Tap(350, 350); // the later sibling, over the earlier one
-        Tap(120, 120); // only the back panel
+        Finger.Tap(new Vector2(175, 175)); // the child, over its parent
+        Finger.Tap(new Vector2(350, 350)); // the later sibling, over the earlier one
+        Finger.Tap(new Vector2(120, 120)); // only the back panel
         back.Transform.SetAsLastSibling();
-        Tap(350, 350); // the back panel, now the last sibling
+        Finger.Tap(new Vector2(350, 350)); // the back panel, now the last sibling
 
         Assert.Equal(
         [
@@ -66,9 +54,9 @@ public class EventSystemTests : IDisposable
         Probe(UiScene.Panel("Bottom", under, 0, 0, 500, 500));
         Probe(UiScene.Panel("Middle", canvas, 0, 0, 500, 500));
 
-        Tap(10, 10);
+        Finger.Tap(new Vector2(10, 10));
         overlay.SortingOrder = -5;
-        Tap(10, 10);
+        Finger.Tap(new Vector2(10, 10));
 
         Assert.Equal(["Top.Down", "Top.Up", "Top.Click", "Middle.Down", "Middle.Up", "Middle.Click"], PointerProbe.Journal);
     }
@@ -82,9 +70,9 @@ public class EventSystemTests : IDisposable
         var hidden = UiScene.Panel("Hidden", canvas, 0, 400, 100, 100);
         hidden.SceneObject.SetActive(false);
 
-        Tap(500, 50);
-        Tap(50, 250);
-        Tap(50, 450);
+        Finger.Tap(new Vector2(500, 50));
+        Finger.Tap(new Vector2(50, 250));
+        Finger.Tap(new Vector2(50, 450));
 
         Assert.Empty(PointerProbe.Journal);
         Assert.Equal(6, world.Events.Count);
@@ -99,9 +87,9 @@ public class EventSystemTests : IDisposable
         var group = popup.SceneObject.AddComponent<CanvasGroup>();
 
         group.BlocksRaycasts = false;
-        Tap(10, 10);
+        Finger.Tap(new Vector2(10, 10));
         group.BlocksRaycasts = true;
-        Tap(10, 10);
+        Finger.Tap(new Vector2(10, 10));
 
         Assert.Equal(["Below.Down", "Below.Up", "Below.Click", "Popup.Down", "Popup.Up", "Popup.Click"], PointerProbe.Journal);
     }
@@ -116,14 +104,14 @@ public class EventSystemTests : IDisposable
         button.OnClick.AddListener(() => clicks++);
 
         group.Interactable = false;
-        Tap(150, 150);
+        Finger.Tap(new Vector2(150, 150));
         Assert.Equal(0, clicks);
         Assert.Empty(world.Events);
         Assert.False(button.IsInteractable());
         Assert.Equal(button.DisabledColor, button.TargetGraphic!.Tint);
 
         group.Interactable = true;
-        Tap(150, 150);
+        Finger.Tap(new Vector2(150, 150));
         Assert.Equal(1, clicks);
         Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
     }
@@ -144,9 +132,9 @@ public class EventSystemTests : IDisposable
         locked.OnClick.AddListener(() => clicks.Add("Locked"));
         free.OnClick.AddListener(() => clicks.Add("Free"));
 
-        Tap(650, 650);
-        Tap(850, 850);
-        Tap(50, 50);
+        Finger.Tap(new Vector2(650, 650));
+        Finger.Tap(new Vector2(850, 850));
+        Finger.Tap(new Vector2(50, 50));
         Assert.False(locked.IsInteractable());
         Assert.Empty(PointerProbe.Journal);
 
@@ -161,9 +149,9 @@ public class EventSystemTests : IDisposable
         button.OnClick.AddListener(() => clicks++);
         button.Interactable = false;
 
-        Press(150, 150, PointerPhase.Down);
+        Finger.Press(new Vector2(150, 150));
         Assert.False(button.IsPressed);
-        Press(150, 150, PointerPhase.Up);
+        Finger.Release(new Vector2(150, 150));
 
         Assert.Equal(0, clicks);
         Assert.Empty(world.Events);
@@ -177,12 +165,12 @@ public class EventSystemTests : IDisposable
         Probe(a);
         Probe(b);
 
-        Press(50, 50, PointerPhase.Down);
-        Press(250, 50, PointerPhase.Up); // released on B: A hears the release, nobody clicks
-        Press(50, 50, PointerPhase.Down);
-        Press(500, 500, PointerPhase.Up); // released beside everything
-        Press(50, 50, PointerPhase.Down);
-        Press(60, 60, PointerPhase.Up); // released on A
+        Finger.Press(new Vector2(50, 50));
+        Finger.Release(new Vector2(250, 50)); // released on B: A hears the release, nobody clicks
+        Finger.Press(new Vector2(50, 50));
+        Finger.Release(new Vector2(500, 500)); // released beside everything
+        Finger.Press(new Vector2(50, 50));
+        Finger.Release(new Vector2(60, 60)); // released on A
 
         Assert.Equal(["A.Down", "A.Up", "A.Down", "A.Up", "A.Down", "A.Up", "A.Click"], PointerProbe.Journal);
         Assert.Empty(world.Events);
@@ -197,10 +185,10 @@ public class EventSystemTests : IDisposable
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        Press(50, 50, PointerPhase.Down);
+        Finger.Press(new Vector2(50, 50));
         Assert.True(button.IsPressed);
         Assert.Equal(button.PressedColor, button.TargetGraphic!.Tint);
-        Press(50, 50, PointerPhase.Up);
+        Finger.Release(new Vector2(50, 50));
 
         Assert.Equal(1, clicks);
         Assert.False(button.IsPressed);
@@ -216,7 +204,7 @@ public class EventSystemTests : IDisposable
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.OnClick.AddListener(() => reached = true);
 
-        Tap(50, 50);
+        Finger.Tap(new Vector2(50, 50));
 
         Assert.True(reached);
         Assert.Contains(log.Messages(LogLevel.Exception), m => m.Contains("boom"));
@@ -234,8 +222,8 @@ public class EventSystemTests : IDisposable
         }
         button.OnClick.AddListener(Once);
 
-        Tap(50, 50);
-        Tap(50, 50);
+        Finger.Tap(new Vector2(50, 50));
+        Finger.Tap(new Vector2(50, 50));
 
         Assert.Equal(1, calls);
         Assert.Equal(0, button.OnClick.ListenerCount);

@@ -19,12 +19,6 @@ public class ToggleTests : IDisposable
         return toggle;
     }
 
-    private void Tap(float x, float y)
-    {
-        Input.QueueTap(new Vector2(x, y));
-        t.Step();
-    }
-
     [Fact]
     public void A_click_flips_the_value_notifies_listeners_and_shows_the_checkmark_only_while_on()
     {
@@ -32,10 +26,10 @@ public class ToggleTests : IDisposable
         var values = new List<bool>();
         toggle.OnValueChanged.AddListener(values.Add);
 
-        Tap(150, 50);
+        Finger.Tap(new Vector2(150, 50));
         Assert.False(toggle.IsOn);
         Assert.Equal(0f, toggle.Checkmark!.Tint.A);
-        Tap(150, 50);
+        Finger.Tap(new Vector2(150, 50));
 
         Assert.True(toggle.IsOn);
         Assert.Equal(1f, toggle.Checkmark.Tint.A);
@@ -65,7 +59,7 @@ public class ToggleTests : IDisposable
         var toggle = MakeToggle();
         toggle.Interactable = false;
 
-        Tap(150, 50);
+        Finger.Tap(new Vector2(150, 50));
 
         Assert.True(toggle.IsOn);
     }
@@ -90,9 +84,9 @@ public class ToggleTests : IDisposable
         copy.SceneObject.GetComponent<ListenerProbe>()!.label = "Copy";
         ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(0, -1000);
 
-        Tap(150, 50);
-        Tap(550, 50);
-        Tap(150, 1050);
+        Finger.Tap(new Vector2(150, 50));
+        Finger.Tap(new Vector2(550, 50));
+        Finger.Tap(new Vector2(150, 1050));
 
         Assert.Equal(["Loaded.Switched(False)", "Loaded.Pressed", "Copy.Switched(False)"], ListenerProbe.Journal);
     }
@@ -112,8 +106,8 @@ public class ToggleTests : IDisposable
         SceneManager.LoadScene("Stale");
         t.Step();
         EngineObject.FindFirstObjectOfType<Button>()!.OnClick.AddListener(() => clicks++);
-        Tap(50, 50);
-        Tap(50, 50);
+        Finger.Tap(new Vector2(50, 50));
+        Finger.Tap(new Vector2(50, 50));
 
         Assert.Equal(2, clicks);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("'OnRemovedLongAgo'"));

@@ -54,8 +54,7 @@ public class LevelSceneTests : IDisposable
 
         WorldProbe.Journal.Clear();
         var blue = Camera.Main!.WorldToScreenPoint(new Vector3(1.5f, 0.01f, 0.5f));
-        Input.QueueTap(new Vector2(blue.X, blue.Y));
-        t.Step();
+        Finger.Tap(new Vector2(blue.X, blue.Y));
         Assert.Equal(["Blue.Tap"], WorldProbe.Journal);
         Assert.Equal(2, Renderables.MeshRenderers.Count);
     }

@@ -15,10 +15,11 @@ public class TapTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
+    /// <summary>Queues a tap where <paramref name="world"/> shows; the test's next frame carries it out.</summary>
     private static void TapAt(Vector3 world)
     {
         var screen = Camera.Main!.WorldToScreenPoint(world);
-        Input.QueueTap(new Vector2(screen.X, screen.Y));
+        Finger.Tap(new Vector2(screen.X, screen.Y), TapOptions.Queued);
     }
 
     [Fact]
@@ -79,8 +80,7 @@ public class TapTests : IDisposable
         Shapes.Box("Board", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var screen = Camera.Main!.WorldToScreenPoint(Vector3.Zero);
         EngineObject.DestroyImmediate(Camera.Main.SceneObject);
-        Input.QueueTap(new Vector2(screen.X, screen.Y));
-        t.Step();
+        Finger.Tap(new Vector2(screen.X, screen.Y));
         Assert.Empty(WorldProbe.Journal);
     }
 

@@ -61,8 +61,7 @@ public sealed class AdvertGame : IDisposable
     public void CloseAdvert()
     {
         World.RunUntil(() => CloseButton() is not null);
-        Input.QueueTap(CloseButton()!.GetScreenRect().Center);
-        World.Step();
+        Finger.Tap(CloseButton()!);
     }
 
     /// <summary>Writes the SDK's and the ad network's settings; <paramref name="fillRate"/> 0 fills nothing.</summary>

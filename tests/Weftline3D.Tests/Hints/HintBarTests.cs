@@ -97,7 +97,7 @@ public sealed class HintBarTests : IDisposable
         var steps = HintBar.HintFillAmount.Value;
         var started = game.Events.Count(nameof(GameManager.OnLevelStarted));
 
-        if (skip) game.Tap(ScreenGame.Find<Button>(Screen, "SkipButton"));
+        if (skip) Finger.Tap(ScreenGame.Find<Button>(Screen, "SkipButton"));
         else ScreenGame.Game.FinishLevel();
         game.WaitForLevelStart(started + 1);
         game.World.Run(1.1);

@@ -39,7 +39,7 @@ public sealed class HintTests : IDisposable
         Assert.False(LevelManager.IsLevelFinished);
         Assert.All(new[] { "Bottom", "Middle", "Top" }, name => Assert.True(GameWorld.Carpet(name).IsUnrollCompleted, name));
 
-        game.Tap(UseHint);
+        Finger.Tap(UseHint);
 
         Assert.Equal("2", CountText);
         Assert.Equal(2, Prefs.GetInt(Hint.HintCountKey));
@@ -67,10 +67,10 @@ public sealed class HintTests : IDisposable
     public void The_second_hint_places_the_next_layer_and_leaves_the_first_hint_s_carpet_in_place()
     {
         PlayStack();
-        game.Tap(UseHint);
+        Finger.Tap(UseHint);
         game.World.Run(Carpet.UnrollDuration + 0.2);
 
-        game.Tap(UseHint);
+        Finger.Tap(UseHint);
         game.World.Run(Carpet.UnrollDuration + 0.2);
 
         Assert.True(GameWorld.Carpet("Bottom").IsUnrollCompleted);
@@ -85,7 +85,7 @@ public sealed class HintTests : IDisposable
         Prefs.SetInt(Hint.HintCountKey, 1);
         PlayStack();
 
-        game.Tap(UseHint);
+        Finger.Tap(UseHint);
 
         Assert.Equal("0", CountText);
         Assert.False(UseHint.SceneObject.ActiveSelf);
@@ -106,7 +106,7 @@ public sealed class HintTests : IDisposable
         var rewardedHint = RewardedHint;
         for (var i = 0; i < 3; i++)
         {
-            game.Tap(useHint);
+            Finger.Tap(useHint);
             game.World.Run(Carpet.UnrollDuration + 0.2);
         }
 

@@ -27,7 +27,7 @@ public sealed class RewardedHintTests : IDisposable
         Assert.False(UseHint.SceneObject.ActiveSelf);
         var restingScale = UseHint.Transform.LocalScale;
 
-        game.Screens.Tap(RewardedHint);
+        Finger.Tap(RewardedHint);
         game.World.Run(SpecialLevelGame.RewardedVideoSeconds + 0.1);
         game.CloseAdvert();
         game.World.Run(Hint.PulseDuration / 2);
@@ -48,7 +48,7 @@ public sealed class RewardedHintTests : IDisposable
         Prefs.SetInt(Hint.HintCountKey, 0);
         game.BootToTenthLevel();
 
-        game.Screens.Tap(RewardedHint);
+        Finger.Tap(RewardedHint);
         game.World.Run(SpecialLevelGame.RewardedSkipDelaySeconds + 0.1);
         game.CloseAdvert();
         game.World.Run(1);

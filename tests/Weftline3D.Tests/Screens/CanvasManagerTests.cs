@@ -32,7 +32,7 @@ public sealed class CanvasManagerTests : IDisposable
         var carpet = EngineObject.FindObjectsOfType<Carpet>().Single();
 
         game.World.Tap(carpet);
-        game.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton"));
+        Finger.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton"));
         Assert.True(Showing<SettingsScreen>());
         game.WaitForLevelStart(2);
 

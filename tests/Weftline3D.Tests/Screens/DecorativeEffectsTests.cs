@@ -91,7 +91,7 @@ public sealed class DecorativeEffectsTests : IDisposable
         var falling = FallingStars;
         Assert.InRange(falling, 2, 6);
 
-        game.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
+        Finger.Tap(ScreenGame.Find<Spindle.UI.Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
         var generator = Generator;
         game.World.Run(generator.moveDuration + generator.moveDurationDeviation + 0.2);
 

@@ -64,8 +64,8 @@ public sealed class InGameScreenTests : IDisposable
         InGameScreen.OnSkipped += OnSkipped;
         var skip = SkipButton;
 
-        game.Tap(skip);
-        game.Tap(skip);
+        Finger.Tap(skip);
+        Finger.Tap(skip);
 
         Assert.Equal(1, skipped);
         Assert.Equal(finished + 1, game.Events.Count(nameof(GameManager.OnLevelFinished)));
@@ -79,7 +79,7 @@ public sealed class InGameScreenTests : IDisposable
     {
         game.BootToSpecialLevel();
 
-        game.Tap(SkipButton);
+        Finger.Tap(SkipButton);
         game.WaitForLevelStart(3);
 
         var ready = game.Events.Last(nameof(GameManager.OnLevelLoaded));
@@ -94,7 +94,7 @@ public sealed class InGameScreenTests : IDisposable
     {
         game.BootToFirstLevel();
 
-        game.Tap(ScreenGame.Find<Button>(Screen, "SettingsButton"));
+        Finger.Tap(ScreenGame.Find<Button>(Screen, "SettingsButton"));
 
         Assert.IsType<SettingsScreen>(ScreenGame.Popups.CurrentPopup);
         Assert.Same(Screen, ScreenGame.Popups.Get<InGameScreen>());

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Data;
 using QuillGames.Popups;
 using Spindle;
-using Spindle.UI;
 
 namespace Weftline3D.Tests.Screens;
 
@@ -55,13 +53,6 @@ public sealed class ScreenGame : IDisposable
         GameManager.IsSpecialLevelShowed.Value = true;
         Game.LoadLevel(true, true, Game.StartLevel);
         WaitForLevelStart(started + 1);
-    }
-
-    /// <summary>Taps the middle of <paramref name="element"/> on the screen and runs the frame that handles it.</summary>
-    public void Tap(Component element)
-    {
-        Input.QueueTap(((RectTransform)element.Transform).GetScreenRect().Center);
-        World.Step();
     }
 
     /// <summary>The element called <paramref name="name"/> anywhere under <paramref name="root"/>.</summary>

@@ -6,7 +6,6 @@ namespace Weftline3D.Tests.Screens;
 
 /// <summary>The screens in a real window on the real clock, toured with real clicks on a level of the
 /// game. The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class ScreensInTheWindowTests
 {
     // Eleven levels won: the twelfth of the order, level 56, with several carpets; level 70 comes next.

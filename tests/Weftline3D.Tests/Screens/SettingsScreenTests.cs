@@ -38,7 +38,7 @@ public sealed class SettingsScreenTests : IDisposable
     private void OpenSettings()
     {
         game.BootToFirstLevel();
-        game.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton"));
+        Finger.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton"));
         game.World.Run(0.6);
     }
 
@@ -63,11 +63,11 @@ public sealed class SettingsScreenTests : IDisposable
     {
         OpenSettings();
 
-        game.Tap(Switch);
+        Finger.Tap(Switch);
         Assert.False(VibrationController.Enabled);
         Assert.Equal(0, MediumImpacts);
 
-        game.Tap(Switch);
+        Finger.Tap(Switch);
         Assert.True(VibrationController.Enabled);
         Assert.Equal(1, MediumImpacts);
         Assert.Single(HapticDevice.Current.Pulses);
@@ -83,7 +83,7 @@ public sealed class SettingsScreenTests : IDisposable
         var address = ScreenGame.Find<Text>(Settings, "PrivacyAddress");
         Assert.False(address.SceneObject.ActiveInHierarchy);
 
-        game.Tap(ScreenGame.Find<Button>(Settings, "PrivacyButton"));
+        Finger.Tap(ScreenGame.Find<Button>(Settings, "PrivacyButton"));
 
         Assert.Equal(["https://nexo.example/privacy-policy"], browser.Opened);
         Assert.Equal(!browserStarts, address.SceneObject.ActiveInHierarchy);
@@ -97,7 +97,7 @@ public sealed class SettingsScreenTests : IDisposable
         var settings = Settings;
         var shade = settings.Background!;
 
-        game.Tap(ScreenGame.Find<Button>(settings, "CloseButton"));
+        Finger.Tap(ScreenGame.Find<Button>(settings, "CloseButton"));
         game.World.Run(SettingsScreen.CloseDuration + 0.3);
 
         Assert.True(settings.IsDestroyed);
@@ -111,8 +111,7 @@ public sealed class SettingsScreenTests : IDisposable
         OpenSettings();
         var settings = Settings;
 
-        Input.QueueTap(new Vector2(Screen.Width / 2f, Screen.Height - 20f));
-        game.World.Step();
+        Finger.Tap(new Vector2(Screen.Width / 2f, Screen.Height - 20f));
         game.World.Run(SettingsScreen.CloseDuration + 0.3);
 
         Assert.True(settings.IsDestroyed);

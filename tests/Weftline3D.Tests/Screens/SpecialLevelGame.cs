@@ -4,7 +4,6 @@ using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
 using UI;
-using Weftline3D.Tests.Ads;
 
 namespace Weftline3D.Tests.Screens;
 
@@ -48,16 +47,15 @@ public sealed class SpecialLevelGame : IDisposable
         return (SpecialLevelScreen)ScreenGame.Popups.CurrentPopup!;
     }
 
-    public void TapPlay(SpecialLevelScreen screen) => Screens.Tap(ScreenGame.Find<Button>(screen, "PlayButton"));
+    public void TapPlay(SpecialLevelScreen screen) => Finger.Tap(ScreenGame.Find<Button>(screen, "PlayButton"));
 
-    public void TapClose(SpecialLevelScreen screen) => Screens.Tap(ScreenGame.Find<Button>(screen, "CloseButton"));
+    public void TapClose(SpecialLevelScreen screen) => Finger.Tap(ScreenGame.Find<Button>(screen, "CloseButton"));
 
     /// <summary>Taps the full-screen advert's close button once it is shown.</summary>
     public void CloseAdvert()
     {
         World.RunUntil(() => AdvertClose() is { SceneObject.ActiveInHierarchy: true });
-        Input.QueueTap(AdvertClose()!.GetScreenRect().Center);
-        World.Step();
+        Finger.Tap(AdvertClose()!);
     }
 
     public void Dispose() => Screens.Dispose();

@@ -1,6 +1,7 @@
 using Spindle;
 using Spindle.UI;
 using UI;
+using Weftline.Testing;
 
 namespace Weftline3D.Tests.Screens;
 
@@ -40,7 +41,7 @@ public sealed class TargetShapeViewTests : IDisposable
         Assert.Equal("Sprites/SpecialBook", Book.Sprite?.ResourcePath);
         Assert.True(Label.ActiveInHierarchy);
 
-        game.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
+        Finger.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
         game.WaitForLevelStart(3);
 
         Assert.Equal("Sprites/Book", Book.Sprite?.ResourcePath);
@@ -69,7 +70,7 @@ public sealed class TargetShapeViewTests : IDisposable
         var onCarpet = CarpetTargets.ScreenPointOf(carpet);
         var card = ScreenGame.Find<RectTransform>(Preview, "Card");
 
-        game.Tap(Book);
+        Finger.Tap(Book);
 
         Assert.True(Preview.IsShown);
         Assert.Same(Target.Sprite, ScreenGame.Find<Image>(Preview, "Picture").Sprite);
@@ -80,8 +81,7 @@ public sealed class TargetShapeViewTests : IDisposable
         Assert.True(large.Contains(onCarpet), $"the large picture at {large} is not over the board");
         Assert.True(large.Width > 2.5f * Target.GetComponent<RectTransform>()!.GetScreenRect().Width, "the picture is not shown large");
 
-        Input.QueueTap(onCarpet);
-        game.World.Step();
+        Finger.Tap(onCarpet);
         game.World.Run(Carpet.UnrollDuration + 0.1);
 
         Assert.False(Preview.IsShown);
@@ -94,30 +94,30 @@ public sealed class TargetShapeViewTests : IDisposable
     public void While_shown_the_large_picture_takes_the_settings_button_s_tap_and_the_level_s_end_takes_it_away()
     {
         game.BootToFirstLevel();
-        game.Tap(Book);
+        Finger.Tap(Book);
         Assert.True(Preview.IsShown);
         var settings = ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SettingsButton");
 
-        game.Tap(settings);
+        Finger.Tap(settings);
 
         Assert.False(Preview.IsShown);
         Assert.IsType<InGameScreen>(ScreenGame.Popups.CurrentPopup);
-        game.Tap(settings);
+        Finger.Tap(settings);
         Assert.IsType<SettingsScreen>(ScreenGame.Popups.CurrentPopup);
         game.World.Run(0.6);
-        game.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<SettingsScreen>(), "CloseButton"));
+        Finger.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<SettingsScreen>(), "CloseButton"));
         game.World.Run(SettingsScreen.CloseDuration + 0.3);
-        game.Tap(Book);
+        Finger.Tap(Book);
         Assert.True(Preview.IsShown);
 
         ScreenGame.Game.FinishLevel();
         game.World.Step();
 
         Assert.False(Preview.IsShown);
-        game.Tap(Book);
+        Finger.Tap(Book);
         Assert.False(Preview.IsShown, "the picture opened after the level had ended");
         game.WaitForLevelStart(2);
-        game.Tap(Book);
+        Finger.Tap(Book);
         Assert.True(Preview.IsShown);
     }
 }

@@ -54,7 +54,7 @@ public sealed class WinScreenTests : IDisposable
     {
         game.BootToSpecialLevel();
 
-        game.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
+        Finger.Tap(ScreenGame.Find<Button>(ScreenGame.Popups.Get<InGameScreen>(), "SkipButton"));
         game.World.Run(0.1);
 
         Assert.False(Container.SceneObject.ActiveSelf);

@@ -10,7 +10,6 @@ namespace Weftline3D.Tests.Screens;
 
 /// <summary>The in-game screen on the window shapes players use, tall and wide: every button and badge lies
 /// fully inside the window and off the board, on a regular and on a special level.</summary>
-[ExclusiveDisplay]
 public sealed class WindowShapeLayoutTests
 {
     // Level 0 has the tallest board for its width; the special level 1010 the largest board.

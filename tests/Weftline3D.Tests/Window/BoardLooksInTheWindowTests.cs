@@ -7,7 +7,6 @@ namespace Weftline3D.Tests.Window;
 /// <summary>The boards of levels 1, 2, 46 and 100 and of a special level, photographed in a real window at a
 /// phone's shape and at full HD portrait, for judging how the board looks. The screenshots go to the folder
 /// named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class BoardLooksInTheWindowTests
 {
     private static readonly int[] LevelNumbers = [1, 2, 46, 100];

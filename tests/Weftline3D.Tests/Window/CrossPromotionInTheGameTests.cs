@@ -14,7 +14,6 @@ namespace Weftline3D.Tests.Window;
 /// <summary>The debug option that shows the cross-promotion panel, used in the game in a real window against
 /// a loopback cross-promotion service. The screenshot goes to the folder named by WEFTLINE_SCREENSHOT_DIR, or
 /// to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class CrossPromotionInTheGameTests
 {
     [WindowFact]

@@ -8,7 +8,6 @@ namespace Weftline3D.Tests.Window;
 
 /// <summary>The debug console over the game in a real window, used with real keys and clicks. The
 /// screenshot goes to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class DebugConsoleInTheWindowTests
 {
 

@@ -3,7 +3,6 @@ using Data;
 using Plugins.Mediation;
 using Spindle;
 using Spindle.UI;
-using Weftline3D.Tests.Ads;
 using Color = Spindle.Color;
 using LogLevel = Spindle.LogLevel;
 
@@ -13,7 +12,6 @@ namespace Weftline3D.Tests.Window;
 /// banner, an interstitial, a rewarded hint and a special level bought with a rewarded video, all through real
 /// clicks on a simulated ad network that fills every request. The screenshots go to the folder named by
 /// WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed partial class FirstPlayInTheWindowTests
 {
     // What a player is promised: the splash for at least 1.5 s, no interstitial in the first 15 s of the first

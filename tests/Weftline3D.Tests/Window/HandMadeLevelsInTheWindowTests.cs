@@ -7,7 +7,6 @@ namespace Weftline3D.Tests.Window;
 
 /// <summary>The game in a real window on the real clock: a player clicks through every hand-made level.
 /// The screenshots go to the folder named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
-[ExclusiveDisplay]
 public sealed class HandMadeLevelsInTheWindowTests
 {
     private static readonly int[] Levels = [9001, 9002, 9003, 9004, 9005, 9006, 9007];
