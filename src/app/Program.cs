@@ -43,6 +43,8 @@ if (options.Headless)
     return Finish(autoplay, 0);
 }
 
+if (!WindowHost.HasDisplay(out var noDisplay)) return CannotOpenWindow(noDisplay);
+
 // The boot scene is put in place before the window opens, so that the window's first frame shows the splash.
 SceneManager.LoadScene("Boot");
 engine.Tick();
@@ -62,14 +64,19 @@ try
 }
 catch (WindowUnavailableException e)
 {
-    Console.Error.WriteLine($"Weftline: {e.Message}; run with --headless to play without a window.");
-    return 1;
+    return CannotOpenWindow(e.Message);
 }
 
 using (window)
 {
     var exitCode = window.Run(null);
     return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, exitCode);
+}
+
+static int CannotOpenWindow(string reason)
+{
+    Console.Error.WriteLine($"Weftline: {reason}; run with --headless to play without a window.");
+    return 1;
 }
 
 static int CannotStart(BootSceneGuard boot)

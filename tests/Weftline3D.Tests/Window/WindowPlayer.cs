@@ -8,8 +8,9 @@ namespace Weftline3D.Tests.Window;
 /// first level it saves three screenshots: the level at its start, a carpet mid-unroll and the win.</summary>
 public sealed class WindowPlayer : ClickingPlayer
 {
-    /// <summary>Seconds after the click at which the carpet is photographed mid-unroll.</summary>
-    public const float MidUnrollSeconds = 0.2f;
+    /// <summary>Seconds after the click at which the carpet is photographed mid-unroll: the unroll starts fast and
+    /// slows, so by 0.2 s most of the carpet already lies flat.</summary>
+    public const float MidUnrollSeconds = 0.1f;
 
     public IReadOnlyList<int> Levels { get; set; } = [];
 

@@ -47,6 +47,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Whether this session has a display to open a window on; when not, <paramref name="reason"/> says why.
+    /// A program checks this before it does work that only a window needs.</summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
+
     /// <summary>Opens the window for <paramref name="engine"/>. Throws <see cref="WindowUnavailableException"/>
     /// when there is no display to open it on.</summary>
     public static WindowHost Open(Engine engine, WindowOptions options)
