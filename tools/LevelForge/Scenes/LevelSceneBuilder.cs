@@ -31,6 +31,11 @@ public static class LevelSceneBuilder
     private const float FrameDepth = 0.3f;
     private const float InnerBoardHeight = 0.003f;
     private const float CollectorHeight = 0.05f;
+
+    /// <summary>The felt of the inner board and the pile of a carpet: matte, with a soft sheen where seen edge-on.</summary>
+    private const float FabricSheen = 0.35f;
+
+    private const float FrameGloss = 0.06f;
     private const float FarAlong = 1000f;
 
     /// <summary>The level's root object, beneath <paramref name="holder"/> (an inactive object of the caller's).</summary>
@@ -56,12 +61,13 @@ public static class LevelSceneBuilder
         var frame = Child(group, "Frame", new Vector3(0, -FrameDepth / 2, 0));
         var frameSize = new Vector3(board.Width + 2 * FrameWidth, FrameDepth, board.Depth + 2 * FrameWidth);
         frame.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Box(frameSize).Build();
-        frame.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.FrameResource(board.Frame));
+        // Varnished wood and painted wood both shine only faintly.
+        frame.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.FrameResource(board.Frame)) { Gloss = FrameGloss };
         if (board.Frame == FrameStyle.Wood) frame.AddComponent<WoodPlatform>();
 
         var inner = Child(group, "Inner Board", new Vector3(0, InnerBoardHeight, 0));
         inner.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(board.Width, board.Depth, 1, 1).Build();
-        inner.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.InnerBoardResource(board));
+        inner.AddComponent<MeshRenderer>().Material = new Material(Color.White, ContentPaths.InnerBoardResource(board)) { Gloss = 0f, Sheen = FabricSheen };
     }
 
     private static void BuildCarpet(SceneObject parent, BoardDesign board, CarpetDesign design)
@@ -71,7 +77,7 @@ public static class LevelSceneBuilder
         var segmentsX = design.RollsAlongX ? design.Rect.Width * SegmentsPerCell : 1;
         var segmentsZ = design.RollsAlongX ? 1 : design.Rect.Depth * SegmentsPerCell;
         obj.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Plane(design.Rect.Width, design.Rect.Depth, segmentsX, segmentsZ).Build();
-        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design)) { TwoSided = true };
+        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design)) { TwoSided = true, Gloss = 0f, Sheen = FabricSheen };
         obj.AddComponent<MeshRenderer>().Material = material;
         obj.AddComponent<ModifierHost>();
 
