@@ -5,16 +5,18 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>Draws the 3D world from a camera: the opaque meshes' shadows, the opaque meshes, then transparent
-/// ones from far to near without writing depth, then particles.</summary>
+/// <summary>Draws the 3D world from a camera over the whole window: the opaque meshes' shadows, the opaque meshes,
+/// then transparent ones from far to near without writing depth, then particles, all with smoothed edges.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    /// <summary>The light used when a scene has none: from above, a little from the front and the left.</summary>
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+    /// <summary>The light used when a scene has none: high, from the top left of a board seen from above (the
+    /// world's +Z up the screen), as painted pictures and shadows take it.</summary>
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, -0.4f));
 
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
+    private readonly EdgeSmoothing smoothing = new();
     private readonly Raylib_cs.Material material;
     private readonly List<MeshDraw> opaque = [];
     private readonly List<MeshDraw> transparent = [];
@@ -37,6 +39,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         casters.Add(lightDirection);
         var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
         shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+        smoothing.Begin(QuadBatch.ToRaylib(camera.BackgroundColor));
         BeginCamera(camera);
         foreach (var draw in opaque) DrawMesh(draw);
         Rlgl.DisableDepthMask();
@@ -46,6 +49,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
         statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
+        smoothing.End();
         opaque.Clear();
         transparent.Clear();
     }
@@ -165,6 +169,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var surface = draw.Surface;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(surface.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
+        shader.SetSurface(surface);
         if (surface.TwoSided) Rlgl.DisableBackfaceCulling();
         // raylib reads matrices for column vectors: the transpose of the engine's row-vector matrix.
         RL.DrawMesh(draw.Native, material, Matrix4x4.Transpose(draw.World));
@@ -173,6 +178,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        smoothing.Dispose();
         shadows.Dispose();
         shader.Dispose();
         // The material's maps are raylib's; its shader is the lit shader, released above.
