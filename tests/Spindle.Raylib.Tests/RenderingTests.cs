@@ -146,7 +146,7 @@ public sealed class RenderingTests : IDisposable
     public void The_worlds_slanted_edges_are_smoothed_into_the_background()
     {
         var shot = Path.Combine(test.Root, "edges.png");
-        var host = test.Open(new WindowOptions { Width = 300, Height = 300, Frames = 3, ScreenshotFile = shot });
+        var host = test.Open(new WindowOptions { Width = 300, Height = 300, Frames = 3, ScreenshotFile = shot, SmoothEdges = true });
         var camera = AddTopDownCamera();
         camera.BackgroundColor = Color.Black;
         var plane = AddMesh(ProceduralMesh.Plane(3f, 3f, 1, 1).Build(), Vector3.Zero, new Material(new Color(0.9f, 0.1f, 0.1f)) { Gloss = 0f });

@@ -5,8 +5,8 @@ namespace Spindle.Raylib;
 
 /// <summary>Smooths the stair-stepped edges of the 3D world: the world is drawn into a texture of the window's
 /// size, which is then copied to the window by a shader that blends each pixel on a contrasting edge along the
-/// edge (fast approximate anti-aliasing). Four-sample multisampling does the same job at two and a half times the
-/// frame's cost on a software GPU; this pass adds a few per cent, and the UI drawn after it stays sharp.</summary>
+/// edge (fast approximate anti-aliasing); the UI drawn after it stays sharp. On a software GPU four-sample
+/// multisampling costs two and a half times the frame, this pass a quarter to a half more.</summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
     private const string FragmentSource = """
@@ -58,7 +58,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     /// the window's size has changed.</summary>
     public void Begin(Raylib_cs.Color background)
     {
-        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        // A minimised window may report no size at all.
+        int width = Math.Max(RL.GetRenderWidth(), 1), height = Math.Max(RL.GetRenderHeight(), 1);
         if (target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) RL.UnloadRenderTexture(target);
@@ -77,11 +78,15 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var size = new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height);
         RL.SetShaderValue(shader, texel, &size, ShaderUniformDataType.Vec2);
         RL.BeginShaderMode(shader);
+        // Every pixel is replaced: blending would only read the window back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // A texture target's rows run from the bottom up.
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var screen = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.DrawTexturePro(target.Texture, source, screen, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

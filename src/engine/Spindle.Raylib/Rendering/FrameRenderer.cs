@@ -13,11 +13,11 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
     private readonly UiRenderer ui;
     private readonly UploadQueue uploads;
 
-    public FrameRenderer(FontFace font, RenderStatistics statistics)
+    public FrameRenderer(FontFace font, RenderStatistics statistics, bool smoothEdges)
     {
         this.statistics = statistics;
         gpu = new GpuResources(statistics);
-        world = new WorldRenderer(gpu);
+        world = new WorldRenderer(gpu, smoothEdges);
         ui = new UiRenderer(gpu, font);
         uploads = new UploadQueue(gpu);
         uploads.Subscribe();

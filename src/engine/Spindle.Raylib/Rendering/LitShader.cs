@@ -72,6 +72,18 @@ internal sealed unsafe class LitShader : IDisposable
             vec2 f = t - floor(t);
             vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
             vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            // Where the block's four corners agree, it lies wholly in the light or in the shadow (what casts here
+            // is far wider than four texels): most of a frame is done with four reads instead of sixteen.
+            vec4 corners = vec4(texelFetch(shadowMap, first, 0).r, texelFetch(shadowMap, first + ivec2(3, 0), 0).r,
+                texelFetch(shadowMap, first + ivec2(0, 3), 0).r, texelFetch(shadowMap, first + ivec2(3, 3), 0).r);
+            vec4 behind = step(corners, vec4(receiver - 1e-7));
+            float agreeing = dot(behind, vec4(1.0));
+            if (agreeing == 0.0) return vec2(1.0);
+            if (agreeing == 4.0)
+            {
+                float whole = (receiver - dot(corners, vec4(0.25))) * depthRange;
+                return vec2(1.0 - shadowStrength, 1.0 - contactStrength * exp(-whole / contactReach));
+            }
             float shaded = 0.0, blocker = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
