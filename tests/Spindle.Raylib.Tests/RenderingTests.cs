@@ -95,6 +95,107 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_shadow_falls_away_from_the_light_and_its_edge_fades_smoothly()
+    {
+        var shot = Path.Combine(test.Root, "soft-shadow.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 400, Height = 400, Frames = 3, ScreenshotFile = shot });
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 5f, 0f);
+        cameraObject.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var camera = cameraObject.AddComponent<Camera>();
+        // High, from the top left of the screen (-X, +Z): the shadow falls to the bottom right.
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.Transform.EulerAngles = new Vector3(60.5f, 135f, 0f);
+        AddMesh(ProceduralMesh.Plane(8f, 8f, 1, 1).Build(), Vector3.Zero, new Material(Color.White) { Gloss = 0f });
+        AddMesh(ProceduralMesh.Box(new Vector3(0.8f, 0.05f, 0.8f)).Build(), new Vector3(0f, 1.5f, 0f), new Material(Color.White));
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        int Brightness(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
+            var (r, g, b) = image.At((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+            return r + g + b;
+        }
+        var drop = 1.5f / -light.Direction.Y;
+        var shadowCenter = new Vector2(light.Direction.X, light.Direction.Z) * drop;
+        Assert.True(shadowCenter.X > 0.5f && shadowCenter.Y < -0.5f, $"the light travels to +X and -Z: {light.Direction}");
+        var shaded = Brightness(shadowCenter.X + 0.15f, shadowCenter.Y - 0.15f);
+        var lit = Brightness(-shadowCenter.X, -shadowCenter.Y);
+        Assert.True(shaded < lit - 60, $"in the shadow {shaded}, its mirror towards the light {lit}");
+
+        // Across the shadow's right edge: from dark to lit through intermediate values, never back (no dither).
+        var start = camera.WorldToScreenPoint(new Vector3(shadowCenter.X, 0f, shadowCenter.Y));
+        var end = camera.WorldToScreenPoint(new Vector3(shadowCenter.X + 0.8f, 0f, shadowCenter.Y));
+        var row = (int)MathF.Round(start.Y);
+        var values = new List<int>();
+        for (var x = (int)start.X; x <= (int)end.X; x++)
+        {
+            var (r, g, b) = image.At(x, row);
+            values.Add(r + g + b);
+        }
+        Assert.True(values[0] < values[^1] - 60, $"dark inside, lit outside: {string.Join(' ', values)}");
+        for (var i = 1; i < values.Count; i++) Assert.True(values[i] >= values[i - 1] - 3, $"brightness falls back at step {i}: {string.Join(' ', values)}");
+        var between = values.Count(v => v > values[0] + 10 && v < values[^1] - 10);
+        Assert.True(between >= 3, $"a soft edge: {string.Join(' ', values)}");
+    }
+
+    [WindowFact]
+    public void The_worlds_slanted_edges_are_smoothed_into_the_background()
+    {
+        var shot = Path.Combine(test.Root, "edges.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 3, ScreenshotFile = shot, SmoothEdges = true });
+        var camera = AddTopDownCamera();
+        camera.BackgroundColor = Color.Black;
+        var plane = AddMesh(ProceduralMesh.Plane(3f, 3f, 1, 1).Build(), Vector3.Zero, new Material(new Color(0.9f, 0.1f, 0.1f)) { Gloss = 0f });
+        plane.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        var center = camera.WorldToScreenPoint(Vector3.Zero);
+        var surface = image.At((int)center.X, (int)center.Y);
+        var background = image.At(2, 2);
+        var mixed = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = image.At(x, y);
+                if (Distance(c, surface) > 40 && Distance(c, background) > 40) mixed++;
+            }
+        Assert.True(mixed > 100, $"{mixed} pixels blend the red surface and the background along its edges");
+    }
+
+    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [WindowFact]
+    public void Each_material_shines_with_its_own_gloss()
+    {
+        var shot = Path.Combine(test.Root, "gloss.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 3, ScreenshotFile = shot });
+        var camera = AddTopDownCamera();
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var grey = new Color(0.4f, 0.4f, 0.4f);
+        AddMesh(ProceduralMesh.Plane(1f, 1f, 1, 1).Build(), new Vector3(-0.6f, 0f, 0f), new Material(grey) { Gloss = 1f });
+        AddMesh(ProceduralMesh.Plane(1f, 1f, 1, 1).Build(), new Vector3(0.6f, 0f, 0f), new Material(grey) { Gloss = 0f });
+        AddMesh(ProceduralMesh.Plane(1f, 1f, 1, 1).Build(), new Vector3(0f, 0f, 1.2f), new Material(grey) { Gloss = 1f });
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        int Brightness(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            var (r, g, b) = image.At((int)p.X, (int)p.Y);
+            return r + g + b;
+        }
+        var matte = Brightness(new Vector3(0.6f, 0f, 0f));
+        Assert.True(Brightness(new Vector3(-0.6f, 0f, 0f)) > matte + 90, "the glossy plane shows the light's highlight");
+        Assert.True(Brightness(new Vector3(0f, 0f, 1.2f)) > matte + 90, "a glossy plane drawn after a matte one shines again");
+    }
+
+    [WindowFact]
     public void The_shadow_map_is_drawn_again_only_when_something_that_casts_changes()
     {
         var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 12 });

@@ -30,6 +30,11 @@ public static class LevelSceneBuilder
     private const int SegmentsPerCell = 16;
     private const float InnerBoardHeight = 0.003f;
     private const float CollectorHeight = 0.05f;
+
+    /// <summary>The felt of the inner board and the pile of a carpet: matte, with a soft sheen where seen edge-on.</summary>
+    private const float FabricSheen = 0.35f;
+
+    private const float FrameGloss = 0.06f;
     private const float FarAlong = 1000f;
 
     /// <summary>The level's root object, beneath <paramref name="holder"/> (an inactive object of the caller's).</summary>
@@ -55,13 +60,17 @@ public static class LevelSceneBuilder
         var frame = Child(group, "Frame", Vector3.Zero);
         frame.AddComponent<MeshFilter>().Mesh = BoardMeshes.Frame(board);
         frame.AddComponent<MeshRenderer>().Material = new Material(
-            board.Frame == FrameStyle.White ? Tint(BoardPainter.Paint, BoardPainter.PaintGrey) : Color.White, ContentPaths.FrameResource(board.Frame));
+            board.Frame == FrameStyle.White ? Tint(BoardPainter.Paint, BoardPainter.PaintGrey) : Color.White, ContentPaths.FrameResource(board.Frame))
+        {
+            // Varnished wood and painted wood both shine only faintly.
+            Gloss = FrameGloss,
+        };
         if (board.Frame == FrameStyle.Wood) frame.AddComponent<WoodPlatform>();
 
         var inner = Child(group, "Inner Board", new Vector3(0, InnerBoardHeight, 0));
         inner.AddComponent<MeshFilter>().Mesh = BoardMeshes.Felt(board);
         inner.AddComponent<MeshRenderer>().Material = new Material(
-            Tint(BoardPainter.FeltColour(board.Inner), BoardPainter.FeltGrey), ContentPaths.FeltResource);
+            Tint(BoardPainter.FeltColour(board.Inner), BoardPainter.FeltGrey), ContentPaths.FeltResource) { Gloss = 0f, Sheen = FabricSheen };
     }
 
     /// <summary>The material colour that brings a grey texture painted around <paramref name="grey"/> to <paramref name="colour"/>.</summary>
@@ -74,7 +83,7 @@ public static class LevelSceneBuilder
         var segmentsX = design.RollsAlongX ? design.Rect.Width * SegmentsPerCell : 1;
         var segmentsZ = design.RollsAlongX ? 1 : design.Rect.Depth * SegmentsPerCell;
         obj.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Sheet(design.Rect.Width, design.Rect.Depth, RollThickness, segmentsX, segmentsZ).Build();
-        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design));
+        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design)) { Gloss = 0f, Sheen = FabricSheen };
         obj.AddComponent<MeshRenderer>().Material = material;
         obj.AddComponent<ModifierHost>();
 

@@ -13,11 +13,11 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
     private readonly UiRenderer ui;
     private readonly UploadQueue uploads;
 
-    public FrameRenderer(FontFace font, RenderStatistics statistics)
+    public FrameRenderer(FontFace font, RenderStatistics statistics, bool smoothEdges)
     {
         this.statistics = statistics;
         gpu = new GpuResources(statistics);
-        world = new WorldRenderer(gpu);
+        world = new WorldRenderer(gpu, smoothEdges);
         ui = new UiRenderer(gpu, font);
         uploads = new UploadQueue(gpu);
         uploads.Subscribe();
@@ -31,11 +31,12 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
         uploads.Run();
         var start = Stopwatch.GetTimestamp();
         var camera = Camera.Main;
-        RL.ClearBackground(QuadBatch.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
         statistics.MeshesDrawn = 0;
         statistics.TrianglesDrawn = 0;
         statistics.ParticlesDrawn = 0;
+        // The world covers the window with its camera's background.
         if (camera is not null) world.Draw(camera, statistics);
+        else RL.ClearBackground(QuadBatch.ToRaylib(NoCameraBackground));
         var worldDone = Stopwatch.GetTimestamp();
         statistics.UiItemsDrawn = ui.Draw();
         gpu.EndFrame();

@@ -44,25 +44,59 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform float directShare;
+        uniform float gloss;
+        uniform float sheen;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
+        uniform vec2 shadowScale;
         out vec4 finalColor;
 
-        // 1 where the light reaches the point, 0 in full shadow; a 3 × 3 filter softens the edges.
-        float Lit(vec3 n, vec3 toLight)
+        const float contactReach = 0.12;
+        const float contactStrength = 0.45;
+
+        // x: the share of the light that reaches the point, 0 in full shadow; y: how much of the sky's light is
+        // left near what shades it, darker the closer that is. Each of the 4 × 4 texels around the point is
+        // compared with its depth and weighted as nine bilinear lookups would weigh it: the edge runs smoothly
+        // over four texels, with neither steps nor noise.
+        vec2 Shadow(vec3 n, vec3 toLight)
         {
-            if (shadowStrength <= 0.0) return 1.0;
-            vec4 clip = lightViewProjection * vec4(fragPosition + n * 0.01, 1.0);
-            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.001);
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
-            return mix(1.0, lit / 9.0, shadowStrength);
+            if (shadowStrength <= 0.0) return vec2(1.0);
+            float texelSize = shadowScale.x, depthRange = shadowScale.y;
+            vec3 p = (lightViewProjection * vec4(fragPosition + n * texelSize, 1.0)).xyz * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return vec2(1.0);
+            float slope = sqrt(max(1.0 - dot(n, toLight) * dot(n, toLight), 0.0)) / max(dot(n, toLight), 0.2);
+            float receiver = p.z - texelSize * (1.5 + 2.0 * slope) / depthRange;
+            vec2 t = p.xy * vec2(textureSize(shadowMap, 0)) - 0.5;
+            ivec2 first = ivec2(floor(t)) - 1;
+            vec2 f = t - floor(t);
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            // Where the block's four corners agree, it lies wholly in the light or in the shadow (what casts here
+            // is far wider than four texels): most of a frame is done with four reads instead of sixteen.
+            vec4 corners = vec4(texelFetch(shadowMap, first, 0).r, texelFetch(shadowMap, first + ivec2(3, 0), 0).r,
+                texelFetch(shadowMap, first + ivec2(0, 3), 0).r, texelFetch(shadowMap, first + ivec2(3, 3), 0).r);
+            vec4 behind = step(corners, vec4(receiver - 1e-7));
+            float agreeing = dot(behind, vec4(1.0));
+            if (agreeing == 0.0) return vec2(1.0);
+            if (agreeing == 4.0)
+            {
+                float whole = (receiver - dot(corners, vec4(0.25))) * depthRange;
+                return vec2(1.0 - shadowStrength, 1.0 - contactStrength * exp(-whole / contactReach));
+            }
+            float shaded = 0.0, blocker = 0.0;
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    float depth = texelFetch(shadowMap, first + ivec2(x, y), 0).r;
+                    float w = depth < receiver ? wx[x] * wy[y] : 0.0;
+                    shaded += w;
+                    blocker += w * depth;
+                }
+            if (shaded <= 0.0) return vec2(1.0);
+            float distance = (receiver - blocker / shaded) * depthRange;
+            shaded /= 9.0;
+            return vec2(1.0 - shaded * shadowStrength, 1.0 - shaded * contactStrength * exp(-distance / contactReach));
         }
 
         void main()
@@ -72,12 +106,15 @@ internal sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
-            float shine = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.12;
-            float lit = diffuse > 0.0 ? Lit(n, toLight) : 1.0;
-            vec3 direct = lightColor * diffuse * directShare * lit;
-            vec3 color = base.rgb * (ambient + direct) + lightColor * shine * diffuse * lit;
+            vec2 shadow = diffuse > 0.0 ? Shadow(n, toLight) : vec2(1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * shadow.y;
+            float shine = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * gloss;
+            // Fibres seen edge-on catch the light along a silhouette, softly and whatever the light's angle.
+            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * sheen;
+            vec3 direct = lightColor * diffuse * directShare * shadow.x;
+            vec3 color = base.rgb * (ambient + direct + lightColor * rim * (0.35 + 0.65 * diffuse * shadow.x))
+                + lightColor * shine * diffuse * shadow.x;
             finalColor = vec4(color, base.a);
         }
         """;
@@ -104,6 +141,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int lightViewProjection;
     private readonly int shadowMap;
     private readonly int shadowStrength;
+    private readonly int shadowScale;
+    private readonly int gloss;
+    private readonly int sheen;
+    private float currentGloss = float.NaN;
+    private float currentSheen = float.NaN;
 
     public LitShader()
     {
@@ -118,6 +160,9 @@ internal sealed unsafe class LitShader : IDisposable
         lightViewProjection = RL.GetShaderLocation(Shader, "lightViewProjection");
         shadowMap = RL.GetShaderLocation(Shader, "shadowMap");
         shadowStrength = RL.GetShaderLocation(Shader, "shadowStrength");
+        shadowScale = RL.GetShaderLocation(Shader, "shadowScale");
+        gloss = RL.GetShaderLocation(Shader, "gloss");
+        sheen = RL.GetShaderLocation(Shader, "sheen");
     }
 
     public Shader Shader { get; }
@@ -136,18 +181,36 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Shadows from <paramref name="depthTexture"/> (seen through <paramref name="worldToLight"/>, row
-    /// vectors), or none when <paramref name="depthTexture"/> is 0.</summary>
+    /// vectors, an orthographic view), or none when <paramref name="depthTexture"/> is 0.</summary>
     public void SetShadows(uint depthTexture, Matrix4x4 worldToLight)
     {
         var strength = depthTexture == 0 ? 0f : ShadowStrength;
         RL.SetShaderValue(Shader, shadowStrength, &strength, ShaderUniformDataType.Float);
         if (depthTexture == 0) return;
         RL.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(worldToLight));
+        // The world lengths of a texel and of the depth range: clip space spans 2 along each of the view's axes.
+        var wide = 2f / new Vector3(worldToLight.M11, worldToLight.M21, worldToLight.M31).Length();
+        var high = 2f / new Vector3(worldToLight.M12, worldToLight.M22, worldToLight.M32).Length();
+        var deep = 2f / new Vector3(worldToLight.M13, worldToLight.M23, worldToLight.M33).Length();
+        var scale = new Vector2(MathF.Max(wide, high) / ShadowMap.Size, deep);
+        RL.SetShaderValue(Shader, shadowScale, &scale, ShaderUniformDataType.Vec2);
         var slot = ShadowTextureSlot;
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(depthTexture);
         Rlgl.ActiveTextureSlot(0);
         RL.SetShaderValue(Shader, shadowMap, &slot, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Sets how the next meshes' surface takes the light.</summary>
+    public void SetSurface(Material surface)
+    {
+        // Most meshes of a frame share their surface's values; a uniform is set only when its value changes.
+        var value = surface.Gloss;
+        if (value != currentGloss) RL.SetShaderValue(Shader, gloss, &value, ShaderUniformDataType.Float);
+        currentGloss = value;
+        value = surface.Sheen;
+        if (value != currentSheen) RL.SetShaderValue(Shader, sheen, &value, ShaderUniformDataType.Float);
+        currentSheen = value;
     }
 
     private void Set(int location, Vector3 value) => RL.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

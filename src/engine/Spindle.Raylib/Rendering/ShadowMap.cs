@@ -7,7 +7,11 @@ namespace Spindle.Raylib;
 /// that cast, so the lit shader can darken what lies behind them: carpets and rolls cast shadows on the board.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels along each side. The lit shader's filter spreads an edge over four texels, so this sets
+    /// how soft shadows are: about 6 cm on a board 8 units across.</summary>
+    public const int Size = 512;
+
+    private const int FilterMarginTexels = 4;
 
     private const string DepthVertex = """
         #version 330
@@ -57,56 +61,68 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// there is nothing to cast a shadow.</summary>
     public bool Render(Vector3 lightDirection, ReadOnlySpan<MeshDraw> casters, int state, RenderStatistics statistics)
     {
-        if (!IsAvailable || !TryFit(casters, out var center, out var radius)) return false;
+        if (!IsAvailable || !TryFit(Vector3.Normalize(lightDirection), casters, out var worldToLight)) return false;
         if (renderedState == state) return true;
         renderedState = state;
         statistics.ShadowPasses++;
-        var direction = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Transform.LookRotation(direction, up);
-        var eye = center - direction * (radius * 2f);
-        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(rotation));
-        float near = radius * 0.5f, far = radius * 3.5f;
-        var projection = new Matrix4x4(
-            1f / radius, 0, 0, 0,
-            0, 1f / radius, 0, 0,
-            0, 0, 2f / (far - near), 0,
-            0, 0, -(far + near) / (far - near), 1);
 
         RL.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MultMatrixf(&worldToLight.M11);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
         // Carpets are single sheets: both sides must cast.
         Rlgl.DisableBackfaceCulling();
         foreach (var caster in casters) RL.DrawMesh(caster.Native, depthMaterial, Matrix4x4.Transpose(caster.World));
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-        LightViewProjection = view * projection;
+        LightViewProjection = worldToLight;
         return true;
     }
 
     /// <summary>Makes the next <see cref="Render"/> draw whatever its state.</summary>
     public void Invalidate() => renderedState = null;
 
-    /// <summary>The sphere around the casters' world boxes.</summary>
-    private static bool TryFit(ReadOnlySpan<MeshDraw> casters, out Vector3 center, out float radius)
+    /// <summary>An orthographic view along <paramref name="direction"/> that just holds the casters' world boxes
+    /// (and a margin for the shader's filter), its sides turned with the world's X axis so a board's rectangle
+    /// fills it.</summary>
+    private static bool TryFit(Vector3 direction, ReadOnlySpan<MeshDraw> casters, out Matrix4x4 worldToLight)
     {
+        worldToLight = default;
+        var across = MathF.Abs(direction.X) > 0.99f ? Vector3.UnitZ : Vector3.UnitX;
+        var right = Vector3.Normalize(across - direction * Vector3.Dot(across, direction));
+        var up = Vector3.Cross(direction, right);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var caster in casters)
         {
-            min = Vector3.Min(min, caster.WorldBox.Min);
-            max = Vector3.Max(max, caster.WorldBox.Max);
+            var box = caster.WorldBox;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+                var inLight = new Vector3(Vector3.Dot(point, right), Vector3.Dot(point, up), Vector3.Dot(point, direction));
+                min = Vector3.Min(min, inLight);
+                max = Vector3.Max(max, inLight);
+            }
         }
-        center = (min + max) * 0.5f;
-        radius = Vector3.Distance(min, max) * 0.5f;
-        return radius > 1e-4f && float.IsFinite(radius);
+        var extent = max - min;
+        var side = MathF.Max(extent.X, extent.Y);
+        if (!(side > 1e-4f) || !float.IsFinite(side)) return false;
+        // The filter reads two texels beyond a point, and what lies at the map's very edge must still be inside.
+        var margin = new Vector3(side * FilterMarginTexels / Size, side * FilterMarginTexels / Size, side * 0.01f + 0.01f);
+        min -= margin;
+        max += margin;
+        var scale = new Vector3(2f) / (max - min);
+        var center = (min + max) * 0.5f;
+        worldToLight = new Matrix4x4(
+            right.X * scale.X, up.X * scale.Y, direction.X * scale.Z, 0,
+            right.Y * scale.X, up.Y * scale.Y, direction.Y * scale.Z, 0,
+            right.Z * scale.X, up.Z * scale.Y, direction.Z * scale.Z, 0,
+            -center.X * scale.X, -center.Y * scale.Y, -center.Z * scale.Z, 1);
+        return true;
     }
 
     public void Dispose()

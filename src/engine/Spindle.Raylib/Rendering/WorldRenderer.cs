@@ -5,16 +5,18 @@ using Raylib_cs;
 
 namespace Spindle.Raylib;
 
-/// <summary>Draws the 3D world from a camera: the opaque meshes' shadows, the opaque meshes, then transparent
-/// ones from far to near without writing depth, then particles.</summary>
+/// <summary>Draws the 3D world from a camera over the whole window: the opaque meshes' shadows, the opaque meshes,
+/// then transparent ones from far to near without writing depth, then particles, with smoothed edges if asked.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    /// <summary>The light used when a scene has none: from above, a little from the front and the left.</summary>
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+    /// <summary>The light used when a scene has none: high, from the top left of a board seen from above (the
+    /// world's +Z up the screen), as painted pictures and shadows take it.</summary>
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, -0.4f));
 
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
+    private readonly EdgeSmoothing? smoothing;
     private readonly Raylib_cs.Material material;
     private readonly List<MeshDraw> opaque = [];
     private readonly List<MeshDraw> transparent = [];
@@ -22,9 +24,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Comparison<MeshDraw> farthestFirst = new MeshDraw.FarthestFirst().Compare;
     private readonly Comparison<MeshDraw> nearestFirst = new MeshDraw.NearestFirst().Compare;
 
-    public WorldRenderer(GpuResources gpu)
+    public WorldRenderer(GpuResources gpu, bool smoothEdges)
     {
         this.gpu = gpu;
+        if (smoothEdges) smoothing = new EdgeSmoothing();
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -37,6 +40,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         casters.Add(lightDirection);
         var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
         shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+        var background = QuadBatch.ToRaylib(camera.BackgroundColor);
+        if (smoothing is null) RL.ClearBackground(background);
+        else smoothing.Begin(background);
         BeginCamera(camera);
         foreach (var draw in opaque) DrawMesh(draw);
         Rlgl.DisableDepthMask();
@@ -46,13 +52,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
         statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
+        smoothing?.End();
         opaque.Clear();
         transparent.Clear();
     }
 
     /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can:
-    /// with and without shadows, opaque and transparent, and casts it into the shadow map once. Call inside a
-    /// texture target; the next frame draws its shadow map afresh.</summary>
+    /// with and without shadows, opaque and transparent, and casts it into the shadow map once; with edge
+    /// smoothing, then smooths a frame into the window once. Call inside a texture target, last: smoothing ends
+    /// the target. The next frame draws its shadow map afresh.</summary>
     public void WarmUp(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad)
     {
         Rlgl.DrawRenderBatchActive();
@@ -65,6 +73,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shader.SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
         DrawWarmUpPass(textures, quad, standing);
         shader.SetShadows(0, Matrix4x4.Identity);
+        if (smoothing is null) return;
+        // The edge-smoothing copy into the window, whose first frame draws over it; this ends the texture target.
+        smoothing.Begin(new Raylib_cs.Color(0, 0, 0, 255));
+        smoothing.End();
     }
 
     private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
@@ -165,6 +177,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var surface = draw.Surface;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(surface.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
+        shader.SetSurface(surface);
         if (surface.TwoSided) Rlgl.DisableBackfaceCulling();
         // raylib reads matrices for column vectors: the transpose of the engine's row-vector matrix.
         RL.DrawMesh(draw.Native, material, Matrix4x4.Transpose(draw.World));
@@ -173,6 +186,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        smoothing?.Dispose();
         shadows.Dispose();
         shader.Dispose();
         // The material's maps are raylib's; its shader is the lit shader, released above.

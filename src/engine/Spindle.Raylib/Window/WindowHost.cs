@@ -26,7 +26,7 @@ public sealed class WindowHost : IDisposable
         Options = options;
         font = FontFace.Load(options.FontFile ?? FontLocator.Find());
         Text.Measurer = new FontTextMeasurer(font);
-        renderer = new FrameRenderer(font, Statistics);
+        renderer = new FrameRenderer(font, Statistics, options.SmoothEdges);
         engine.AddFrameHook(FrameStage.Draw, renderer);
         pauseBanner = new DebugPauseBanner(engine, font);
         engine.AddFrameHook(FrameStage.Draw, pauseBanner);

@@ -1,14 +1,20 @@
 namespace Spindle;
 
 /// <summary>How a mesh is drawn: a colour multiplied with an optional texture loaded by resource path,
-/// alpha blending, and whether back faces are drawn. Scene files carry it inline.</summary>
+/// how its surface takes the light (gloss, sheen), alpha blending, and whether back faces are drawn. Scene
+/// files carry it inline.</summary>
 [Serializable]
 public sealed class Material
 {
     [SerializeField] private Color color = Color.White;
     [SerializeField] private string? texturePath;
+    [SerializeField] private float gloss = DefaultGloss;
+    [SerializeField] private float sheen;
     [SerializeField] private bool transparent;
     [SerializeField] private bool twoSided;
+
+    /// <summary>The gloss of a surface that sets none: a faint highlight, as of a smooth plastic.</summary>
+    public const float DefaultGloss = 0.12f;
 
     private Texture? texture;
     private bool textureResolved;
@@ -39,6 +45,30 @@ public sealed class Material
             texturePath = value;
             texture = null;
             textureResolved = false;
+        }
+    }
+
+    /// <summary>Strength of the light's reflected highlight, 0 (matte, as felt or wool) to 1 (polished);
+    /// varnished wood takes a low value.</summary>
+    public float Gloss
+    {
+        get => gloss;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            gloss = value;
+        }
+    }
+
+    /// <summary>Brightening where the surface is seen at a grazing angle, 0 (none) to 1, as the fibres of felt
+    /// or a carpet's pile catch the light along its silhouette.</summary>
+    public float Sheen
+    {
+        get => sheen;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            sheen = value;
         }
     }
 
