@@ -28,6 +28,24 @@ public class ArtTests
     }
 
     [Fact]
+    public void The_backing_under_the_top_picture_is_woven_jute_through_which_the_pattern_shows_duller()
+    {
+        var top = new Picture(8, 4);
+        for (var y = 0; y < 4; y++)
+        for (var x = 0; x < 8; x++)
+            top.Set(x, y, x < 4 ? Rgb.Hex(0xC02020) : Rgb.Hex(0x2040C0));
+
+        var atlas = BackingPainter.UnderTop(top);
+
+        Assert.Equal((8, 8), (atlas.Width, atlas.Height));
+        Assert.Equal(top.Get(1, 1), atlas.Get(1, 1));
+        Rgb Back(int x, int y) => atlas.Get(x, top.Height + y);
+        Assert.True(Back(1, 1).R > Back(1, 1).B && Back(5, 1).B > Back(5, 1).R, "the red and blue halves show through the backing");
+        Assert.True(Back(1, 1).R < top.Get(1, 1).R && Back(5, 1).B < top.Get(5, 1).B, "the backing is duller than the top");
+        Assert.NotEqual(Back(0, 0), Back(2, 0));
+    }
+
+    [Fact]
     public void The_target_picture_is_the_solved_stack_cropped_with_a_transparent_background()
     {
         var board = new BoardDesign(6, 6, FrameStyle.White, InnerBoardStyle.Slate);

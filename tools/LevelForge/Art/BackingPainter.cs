@@ -1,22 +1,28 @@
 namespace LevelForge.Art;
 
-/// <summary>Weaves a carpet's underside: a plain, tight weave of jute threads with a little of the carpet's
-/// ground dye in them, and lays it under the carpet's top picture, the texture layout a carpet sheet mesh
-/// reads (the top in the upper half, the underside in the lower). Whole-number arithmetic, as everywhere.</summary>
+/// <summary>Weaves a carpet's underside: a plain, tight weave of jute threads through which the pattern shows,
+/// duller, as on the back of a woven rug (so a rolled carpet still tells which one it is), and lays it under the
+/// carpet's top picture, the texture layout a carpet sheet mesh reads (the top in the upper half, the underside
+/// in the lower). Whole-number arithmetic, as everywhere.</summary>
 public static class BackingPainter
 {
     private const int ThreadWidth = 2;
     private static readonly Rgb Jute = Rgb.Hex(0xA89274);
 
+    // Out of 256: how much of the pattern's dye the backing threads carry.
+    private const int PatternShowingThrough = 160;
+
+    // Per mille: the back's wool is flat and unlit by pile, so it reads a little darker than the top.
+    private const int Dullness = 860;
+
     /// <summary>The texture of a carpet whose top is <paramref name="top"/>: twice as tall, the backing below.</summary>
-    public static Picture UnderTop(Picture top, CarpetStyle style)
+    public static Picture UnderTop(Picture top)
     {
         var atlas = new Picture(top.Width, top.Height * 2);
         atlas.Draw(top, 0, 0);
-        var thread = Jute.Mix(style.Ground, 56).Scale(880);
         for (var y = 0; y < top.Height; y++)
         for (var x = 0; x < top.Width; x++)
-            atlas.Set(x, top.Height + y, Weave(thread, x, y));
+            atlas.Set(x, top.Height + y, Weave(Jute.Mix(top.Get(x, y), PatternShowingThrough).Scale(Dullness), x, y));
         return atlas;
     }
 

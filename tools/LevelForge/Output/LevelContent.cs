@@ -23,7 +23,7 @@ public static class LevelContent
                 {
                     picture = CarpetPainter.Paint(carpet.Style, carpet.Rect.Width, carpet.Rect.Depth, carpet.RollsAlongX);
                     textures[name] = picture;
-                    files[ContentPaths.ResourceFile(name, ".png")] = PngFile.Encode(BackingPainter.UnderTop(picture, carpet.Style));
+                    files[ContentPaths.ResourceFile(name, ".png")] = PngFile.Encode(BackingPainter.UnderTop(picture));
                 }
                 pictures[carpet] = picture;
             }
