@@ -109,9 +109,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             vec2 shadow = diffuse > 0.0 ? Shadow(n, toLight) : vec2(1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * shadow.y;
-            float shine = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * gloss;
+            // Both highlights are skipped where the surface has none: on a software renderer every fragment's
+            // instructions count, and most surfaces have one of them at most.
+            float shine = gloss > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * gloss : 0.0;
             // Fibres seen edge-on catch the light along a silhouette, softly and whatever the light's angle.
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * sheen;
+            float edgeOn = 1.0 - max(dot(n, toView), 0.0);
+            float rim = sheen > 0.0 ? edgeOn * edgeOn * edgeOn * sheen : 0.0;
             vec3 direct = lightColor * diffuse * directShare * shadow.x;
             vec3 color = base.rgb * (ambient + direct + lightColor * rim * (0.35 + 0.65 * diffuse * shadow.x))
                 + lightColor * shine * diffuse * shadow.x;

@@ -15,6 +15,10 @@ public sealed class Engine : IDisposable
     private static readonly AsyncLocal<EngineSlot?> Ambient = new();
     private static Engine? lastMade;
 
+    // The engine whose frame runs on this thread: the facades' lookups during a frame skip the flow's slot.
+    [ThreadStatic]
+    private static Engine? ticking;
+
     private readonly Dictionary<FrameStage, List<IFrameHook>> hooks = new()
     {
         [FrameStage.Tweens] = [],
@@ -29,6 +33,8 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        // An engine made during a frame takes over the flow; the frame's shortcut would still name the old one.
+        ticking = null;
         if (Ambient.Value is { } slot)
         {
             slot.Engine.Dispose();
@@ -60,6 +66,7 @@ public sealed class Engine : IDisposable
     {
         get
         {
+            if (ticking is { IsDisposed: false } framed) return framed;
             // A flow whose engine was disposed has none, even while another flow's engine runs.
             var engine = Ambient.Value?.Engine ?? Volatile.Read(ref lastMade);
             return engine is { IsDisposed: false } ? engine : null;
@@ -114,6 +121,20 @@ public sealed class Engine : IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         // The code of a frame speaks to the engine that runs it, whichever flow the host ticks from.
         if (Ambient.Value?.Engine != this) Ambient.Value = new EngineSlot(this);
+        var outer = ticking;
+        ticking = this;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            ticking = outer;
+        }
+    }
+
+    private void RunFrame()
+    {
         DrainMainThreadQueue();
         if (IsDebugPaused)
         {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Spindle;
 
 /// <summary>The state that lasts for one run of an engine: one instance of each service type, made on first
@@ -7,7 +9,8 @@ internal sealed class EngineServices : IDisposable
 {
     private readonly Engine engine;
     private readonly Lock gate = new();
-    private readonly Dictionary<Type, object> byType = [];
+    // Read on every frame by the static facades: lookups of services already made take no lock.
+    private readonly ConcurrentDictionary<Type, object> byType = new();
     private readonly List<object> inOrderMade = [];
 
     internal EngineServices(Engine engine) => this.engine = engine;
@@ -17,13 +20,14 @@ internal sealed class EngineServices : IDisposable
     public T Get<T>(Func<Engine, T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
+        if (byType.TryGetValue(typeof(T), out var made)) return (T)made;
         lock (gate)
         {
             if (byType.TryGetValue(typeof(T), out var existing)) return (T)existing;
-            var made = create(engine);
-            byType[typeof(T)] = made;
-            inOrderMade.Add(made);
-            return made;
+            var created = create(engine);
+            byType[typeof(T)] = created;
+            inOrderMade.Add(created);
+            return created;
         }
     }
 
