@@ -83,12 +83,7 @@ public sealed class RenderingTests : IDisposable
         host.Run(null);
         var image = Screenshot.Read(shot);
 
-        int Brightness(Vector3 world)
-        {
-            var p = camera.WorldToScreenPoint(world);
-            var (r, g, b) = image.At((int)p.X, (int)p.Y);
-            return r + g + b;
-        }
+        int Brightness(Vector3 world) => image.BrightnessAt(camera.WorldToScreenPoint(world).AsVector2());
         var open = Brightness(new Vector3(0f, 0f, -1.5f));
         Assert.True(Brightness(new Vector3(-1.5f, 0f, 0f)) < open - 60, "the board under the opaque box lies in its shadow");
         Assert.InRange(Brightness(new Vector3(1.5f, 0f, 0f)), open - 15, open + 15);
@@ -184,12 +179,7 @@ public sealed class RenderingTests : IDisposable
         host.Run(null);
         var image = Screenshot.Read(shot);
 
-        int Brightness(Vector3 world)
-        {
-            var p = camera.WorldToScreenPoint(world);
-            var (r, g, b) = image.At((int)p.X, (int)p.Y);
-            return r + g + b;
-        }
+        int Brightness(Vector3 world) => image.BrightnessAt(camera.WorldToScreenPoint(world).AsVector2());
         var matte = Brightness(new Vector3(0.6f, 0f, 0f));
         Assert.True(Brightness(new Vector3(-0.6f, 0f, 0f)) > matte + 90, "the glossy plane shows the light's highlight");
         Assert.True(Brightness(new Vector3(0f, 0f, 1.2f)) > matte + 90, "a glossy plane drawn after a matte one shines again");

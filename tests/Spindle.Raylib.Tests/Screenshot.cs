@@ -17,6 +17,13 @@ public sealed class Screenshot(ImageResult image)
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
+    /// <summary>The sum of the red, green and blue of the pixel at <paramref name="point"/>.</summary>
+    public int BrightnessAt(Vector2 point)
+    {
+        var (r, g, b) = At((int)point.X, (int)point.Y);
+        return r + g + b;
+    }
+
     public int DistinctColors()
     {
         var seen = new HashSet<int>();
