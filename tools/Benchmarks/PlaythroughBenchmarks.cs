@@ -8,10 +8,11 @@ namespace Benchmarks;
 /// <summary>The game played by its bot in the real window on the real clock, from the boot scene through the
 /// first levels of the default order (all 110 with WEFTLINE_PLAYTHROUGH_LEVELS=all, or the number given there),
 /// and the frame-time histogram of the run: p50, p99, the slowest frame and the frames over 33 ms (the target
-/// is none), the first frame excepted.</summary>
+/// is none), the first frame excepted; then where the time of the slowest frames went (see <see cref="SlowFrameLog"/>).</summary>
 public sealed class PlaythroughBenchmarks : IBenchmark
 {
     private const int DefaultLevelCount = 8;
+    private const int SlowFramesShown = 40;
 
     public string Name => "playthrough";
 
@@ -29,9 +30,13 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             var levels = AutoplaySession.DefaultLevels();
             var session = AutoplaySession.Begin(levels.Take(LevelCount(levels.Count)).ToList());
             using var host = WindowHost.Open(engine, new WindowOptions { ScreenshotDirectory = data.FullName });
+            using var slowFrames = new SlowFrameLog(host);
             host.Run("Boot");
             report.Line(session.Summary);
             report.Line($"frame times, the first excepted: {host.FrameTimes.Summary()} (target: none over 33 ms)");
+            report.Line($"process memory at the end: {Environment.WorkingSet / (1024.0 * 1024.0):F0} MB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)");
+            report.Line($"the slowest frames, by tween step to tween step ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
+            foreach (var line in slowFrames.Lines(SlowFramesShown)) report.Line("  " + line);
         }
         finally
         {
