@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Spindle;
 using Spindle.Raylib;
 
 namespace Benchmarks;
 
 /// <summary>Where the time of the slow frames of a window run went: hooks at the engine's tween and draw steps
-/// split each frame's tick into the late updates and drawing and the rest, beside its present, the collections
-/// and bytes allocated, what the backend uploaded and which scene load steps happened. Recording allocates
+/// split each frame's tick into the tweens (their runner is made after this log, so it runs after its mark), late
+/// updates and drawing, and the rest, beside its present, the collections,
+/// bytes allocated and time compiling code on the main thread, what the backend uploaded and which scene load steps happened. Recording allocates
 /// nothing; the slowest frames are kept.</summary>
 public sealed class SlowFrameLog : IDisposable
 {
@@ -72,6 +74,7 @@ public sealed class SlowFrameLog : IDisposable
             LateAndDrawMilliseconds = Stopwatch.GetElapsedTime(tweensAt).TotalMilliseconds,
             WorldMilliseconds = stats.WorldSeconds * 1e3,
             UiMilliseconds = stats.UiSeconds * 1e3,
+            UploadMilliseconds = stats.UploadSeconds * 1e3,
             Change = now - last,
             Reads = reads,
             Activations = activations,
@@ -115,19 +118,21 @@ public sealed class SlowFrameLog : IDisposable
     }
 
     /// <summary>What the process and the backend had done by a frame's draw step.</summary>
-    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Allocated, int MeshesCreated, int MeshesUpdated, int Textures, int ShadowPasses)
+    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Allocated, TimeSpan Jit, long JitMethods,
+        int MeshesCreated, int MeshesUpdated, int Textures, int ShadowPasses)
     {
         public Counters(RenderStatistics stats)
             : this(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetAllocatedBytesForCurrentThread(),
+                JitInfo.GetCompilationTime(currentThread: true), JitInfo.GetCompiledMethodCount(currentThread: true),
                 stats.MeshesCreated, stats.MeshesUpdated, stats.TexturesCreated + stats.TexturesUpdated, stats.ShadowPasses)
         {
         }
 
         public static Counters operator -(Counters a, Counters b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.Allocated - b.Allocated,
-            a.MeshesCreated - b.MeshesCreated, a.MeshesUpdated - b.MeshesUpdated, a.Textures - b.Textures, a.ShadowPasses - b.ShadowPasses);
+            a.Jit - b.Jit, a.JitMethods - b.JitMethods, a.MeshesCreated - b.MeshesCreated, a.MeshesUpdated - b.MeshesUpdated, a.Textures - b.Textures, a.ShadowPasses - b.ShadowPasses);
     }
 
-    /// <summary>One frame as the host times it: its engine tick (late updates and drawing, of which the world and
+    /// <summary>One frame as the host times it: its engine tick (tweens, late updates and drawing, of which the world and
     /// the UI, and the rest: input, loads, fixed steps, updates, end-of-frame work) and its present. The counters
     /// and load steps are those since the previous frame's draw step.</summary>
     private struct Frame
@@ -138,6 +143,7 @@ public sealed class SlowFrameLog : IDisposable
         public double LateAndDrawMilliseconds;
         public double WorldMilliseconds;
         public double UiMilliseconds;
+        public double UploadMilliseconds;
         public Counters Change;
         public int Reads;
         public int Activations;
@@ -145,6 +151,6 @@ public sealed class SlowFrameLog : IDisposable
         public readonly double Milliseconds => TickMilliseconds + PresentMilliseconds;
 
         public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"frame {Number}: {Milliseconds:F1} ms = tick {TickMilliseconds:F1} (late+draw {LateAndDrawMilliseconds:F1}: world {WorldMilliseconds:F1}, ui {UiMilliseconds:F1}; the rest {TickMilliseconds - LateAndDrawMilliseconds:F1}) + present {PresentMilliseconds:F1}; gc {Change.Gen0}/{Change.Gen1}/{Change.Gen2}, {Change.Allocated / 1024.0:F0} KiB; meshes +{Change.MeshesCreated} ~{Change.MeshesUpdated}, textures +{Change.Textures}, shadow passes {Change.ShadowPasses}; scenes read {Reads}, made live {Activations}");
+            $"frame {Number}: {Milliseconds:F1} ms = tick {TickMilliseconds:F1} (tweens+late+draw {LateAndDrawMilliseconds:F1}: uploads {UploadMilliseconds:F1}, world {WorldMilliseconds:F1}, ui {UiMilliseconds:F1}; the rest {TickMilliseconds - LateAndDrawMilliseconds:F1}) + present {PresentMilliseconds:F1}; gc {Change.Gen0}/{Change.Gen1}/{Change.Gen2}, {Change.Allocated / 1024.0:F0} KiB; jit {Change.Jit.TotalMilliseconds:F1} ms ({Change.JitMethods} methods); meshes +{Change.MeshesCreated} ~{Change.MeshesUpdated}, textures +{Change.Textures}, shadow passes {Change.ShadowPasses}; scenes read {Reads}, made live {Activations}");
     }
 }

@@ -58,6 +58,7 @@ public sealed class WindowHost : IDisposable
         if (open is not null) throw new InvalidOperationException("A window is already open; close it before opening another.");
         if (!DisplayProbe.HasDisplay(out var reason)) throw new WindowUnavailableException(reason);
 
+        _ = CodeWarmup.Start();
         RaylibDiagnostics.Install();
         RaylibDiagnostics.SetQuiet(true);
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
