@@ -1,10 +1,11 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Spindle.Raylib;
 
-/// <summary>Compiles the code of the engine and of everything built on it on worker threads while the window
-/// opens, so that the first frames of a game (its boot, the first level, the first screens) run code that is
+/// <summary>Compiles the code of the engine and of everything built on it on worker threads once the window is
+/// open, while the backend prepares its fonts and GPU programs, so that the first frames of a game (its boot, the first level, the first screens) run code that is
 /// compiled already instead of stopping for the just-in-time compiler method by method.</summary>
 public static class CodeWarmup
 {
@@ -81,9 +82,11 @@ public static class CodeWarmup
         }
     }
 
+    // Native code calls the callbacks raylib is given; they are not for the managed compiler to prepare.
     private static bool CanPrepare(MethodBase method) =>
         !method.IsAbstract && (method.Attributes & MethodAttributes.PinvokeImpl) == 0 &&
-        (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
+        (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0 &&
+        !method.IsDefined(typeof(UnmanagedCallersOnlyAttribute), inherit: false);
 
     private static void Prepare(MethodBase method)
     {

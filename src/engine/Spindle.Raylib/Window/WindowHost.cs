@@ -58,7 +58,6 @@ public sealed class WindowHost : IDisposable
         if (open is not null) throw new InvalidOperationException("A window is already open; close it before opening another.");
         if (!DisplayProbe.HasDisplay(out var reason)) throw new WindowUnavailableException(reason);
 
-        _ = CodeWarmup.Start();
         RaylibDiagnostics.Install();
         RaylibDiagnostics.SetQuiet(true);
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
@@ -69,6 +68,7 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);
+        _ = CodeWarmup.Start();
         try
         {
             open = new WindowHost(engine, options);
