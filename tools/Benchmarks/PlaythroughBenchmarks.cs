@@ -8,10 +8,11 @@ namespace Benchmarks;
 /// <summary>The game played by its bot in the real window on the real clock, from the boot scene through the
 /// first levels of the default order (all 110 with WEFTLINE_PLAYTHROUGH_LEVELS=all, or the number given there),
 /// and the frame-time histogram of the run: p50, p99, the slowest frame and the frames over 33 ms (the target
-/// is none), the first frame excepted.</summary>
+/// is none), the first frame excepted; the process memory after the first level and the last; then where the time of the slowest frames went (see <see cref="SlowFrameLog"/>).</summary>
 public sealed class PlaythroughBenchmarks : IBenchmark
 {
     private const int DefaultLevelCount = 8;
+    private const int SlowFramesShown = 40;
 
     public string Name => "playthrough";
 
@@ -29,9 +30,17 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             var levels = AutoplaySession.DefaultLevels();
             var session = AutoplaySession.Begin(levels.Take(LevelCount(levels.Count)).ToList());
             using var host = WindowHost.Open(engine, new WindowOptions { ScreenshotDirectory = data.FullName });
+            using var slowFrames = new SlowFrameLog(host);
+            using var log = new LogCapture();
             host.Run("Boot");
             report.Line(session.Summary);
+            // The bot's memory lines: after the first level, every tenth and the last.
+            var memory = log.Messages(LogLevel.Info).Where(m => m.Contains("process memory", StringComparison.Ordinal)).ToList();
+            if (memory.Count > 0) report.Line($"{memory[0]}; {memory[^1]}");
             report.Line($"frame times, the first excepted: {host.FrameTimes.Summary()} (target: none over 33 ms)");
+            report.Line($"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)");
+            report.Line($"the slowest frames, by tween step to tween step ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
+            foreach (var line in slowFrames.Lines(SlowFramesShown)) report.Line("  " + line);
         }
         finally
         {

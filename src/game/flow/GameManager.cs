@@ -228,6 +228,7 @@ public sealed class GameManager : Behaviour
         {
             _sceneAsyncLoadOperation = SceneController.LoadSceneAsync(sceneName);
             _sceneAsyncLoadOperation.AllowActivation = false;
+            NextLevelPreparation.Begin(levelId);
         }
         else
         {

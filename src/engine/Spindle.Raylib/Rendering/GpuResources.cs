@@ -21,6 +21,9 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     private readonly FlatOutline outlines = new();
     private int frame;
 
+    /// <summary>What is counted of the uploads and drawing.</summary>
+    public RenderStatistics Statistics => statistics;
+
     /// <summary>raylib's 1 × 1 white texture, for untextured surfaces.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 

@@ -38,6 +38,10 @@ public sealed class RenderStatistics
     /// <summary>Seconds the last frame's engine tick took, drawing included.</summary>
     public double TickSeconds { get; internal set; }
 
+    /// <summary>Seconds the last frame spent uploading the textures and meshes of scenes read in the background
+    /// that wait to become live.</summary>
+    public double UploadSeconds { get; internal set; }
+
     /// <summary>Seconds the last frame spent submitting the 3D world.</summary>
     public double WorldSeconds { get; internal set; }
 

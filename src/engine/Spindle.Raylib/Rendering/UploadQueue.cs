@@ -36,10 +36,10 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     public void Run()
     {
         var start = Stopwatch.GetTimestamp();
-        do
+        while (Step() && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMilliseconds)
         {
-            if (!Step()) return;
-        } while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMilliseconds);
+        }
+        gpu.Statistics.UploadSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>One upload; false when nothing is left.</summary>

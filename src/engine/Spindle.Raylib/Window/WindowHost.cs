@@ -72,6 +72,7 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);
+        _ = CodeWarmup.Start();
         try
         {
             open = new WindowHost(engine, options);

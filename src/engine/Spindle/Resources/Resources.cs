@@ -28,6 +28,32 @@ public static class Resources
         return loaded;
     }
 
+    /// <summary>Loads <paramref name="path"/> as <see cref="Load{T}"/> does, with its image file (if it has one)
+    /// decoded by the texture loader on a worker thread, so that no frame waits for the decode. The operation ends
+    /// at the start of a frame after the decode, on the main thread, where what else the resource needs is read
+    /// (a sprite's settings); a resource that is loaded already, or has no image, is loaded at once.</summary>
+    public static ResourceLoadOperation<T> LoadAsync<T>(string path) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var engine = Engine.Current;
+        var operation = new ResourceLoadOperation<T>(path);
+        var cache = engine.ResourceCache;
+        var image = (path, typeof(Texture));
+        if (cache.TryGet((path, typeof(T)), out _) || cache.TryGet(image, out _) || cache.IsUnreadable(image) ||
+            !Find(path, typeof(Texture), out var loader, out var file))
+        {
+            operation.Complete(Load<T>(path));
+            return operation;
+        }
+        Task.Run(() => loader!.Load(file!, path, typeof(Texture))).ContinueWith(decode => engine.Post(() =>
+        {
+            // A failed decode (its exception observed here) is read again by Load, which logs it and marks the path unreadable.
+            if (decode.Exception is null && decode.Result is Texture texture && !cache.TryGet(image, out _)) cache.Add(image, texture);
+            operation.Complete(Load<T>(path));
+        }), TaskScheduler.Default);
+        return operation;
+    }
+
     /// <summary>Stops holding the resources loaded so far: those that nothing else holds (a level's textures
     /// once its scene is gone) are freed by the next garbage collection, and the backend then releases their
     /// copies on the GPU. A resource loaded again after that is read anew. Returns the resources still known.</summary>
