@@ -5,13 +5,13 @@ using StbImageSharp;
 namespace Weftline3D.Tests.Window;
 
 /// <summary>The boards of levels 1, 2, 46 and 100 and of a special level, photographed in a real window at a
-/// phone's shape and at full HD portrait, for judging how the board looks. The screenshots go to the folder
-/// named by WEFTLINE_SCREENSHOT_DIR, or to a temporary folder.</summary>
+/// phone's shape and at full HD portrait, for judging how the board looks. Runs when WEFTLINE_SCREENSHOT_DIR
+/// names the folder for the screenshots.</summary>
 public sealed class BoardLooksInTheWindowTests
 {
     private static readonly int[] LevelNumbers = [1, 2, 46, 100];
 
-    [WindowFact]
+    [WindowFact(OnlyWhenScreenshotsAreAsked = true)]
     public void The_boards_of_chosen_levels_and_a_special_level_are_photographed_at_two_window_sizes()
     {
         foreach (var (width, height) in new[] { (450, 975), (1080, 1920) })
