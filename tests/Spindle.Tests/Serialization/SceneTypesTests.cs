@@ -105,6 +105,8 @@ public class SceneTypesTests : IDisposable
     {
         var type = SceneTypeAssembly.InMemory("Elsewhere", "Lantern")[0];
         t.Engine.SceneTypes.Register(type);
+        // Registering again changes nothing: it is not another type taking the name.
+        t.Engine.SceneTypes.Register(type);
         t.AddScene("Porch", """
             { "scene": "Porch", "objects": [ { "id": 1, "name": "Lantern", "components": [
                 { "id": 2, "type": "Transform", "fields": {} },
