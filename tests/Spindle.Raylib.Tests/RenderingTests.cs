@@ -162,6 +162,35 @@ public sealed class RenderingTests : IDisposable
         Assert.True(mixed > 100, $"{mixed} pixels blend the red surface and the background along its edges");
     }
 
+    [WindowFact]
+    public void Edges_are_smoothed_in_the_frames_whose_picture_stands_still()
+    {
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 16 });
+        AddTopDownCamera();
+        var plane = AddMesh(ProceduralMesh.Plane(2f, 2f, 1, 1).Build(), Vector3.Zero, new Material(Color.White));
+        var frame = 0;
+        var smoothed = new List<bool>();
+        FrameProbe.Add(() =>
+        {
+            // The statistics tell of the frame before this update.
+            if (++frame > 1) smoothed.Add(host.Statistics.EdgesSmoothed);
+            switch (frame)
+            {
+                case 4: plane.Transform.Position += new Vector3(0.1f, 0f, 0f); break;
+                case 7: plane.Material.Color = new Color(0.5f, 0.5f, 0.5f); break;
+                case 10: plane.Mesh!.MarkChanged(); break;
+                case 13: Camera.Main!.Transform.Position += new Vector3(0f, 0.1f, 0f); break;
+            }
+            return false;
+        });
+
+        host.Run(null);
+
+        // Frame 1 has nothing to compare with; each change is drawn once unsmoothed, the next frame smoothed again.
+        bool[] expected = [false, true, true, false, true, true, false, true, true, false, true, true, false, true, true];
+        Assert.Equal(expected, smoothed);
+    }
+
     private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [WindowFact]

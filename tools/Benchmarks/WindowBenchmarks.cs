@@ -19,7 +19,8 @@ namespace Benchmarks;
 /// with text and a filled image. Runs 600 measured frames through the engine and reports allocation and CPU
 /// time per frame by part, then draws the same scene in a bare raylib loop (same shaders, meshes and bend,
 /// no engine, every mesh drawn as it is every frame) and reports the engine's cost as a ratio of it. The two
-/// take turns three times and the medians are compared, so a busy machine weighs on both alike.</summary>
+/// take turns three times and the medians are compared, so a busy machine weighs on both alike. Last, the same
+/// scene through the engine at rest, as a level between taps: its whole frame, and whether its edges were smoothed.</summary>
 public sealed class WindowBenchmarks : IBenchmark
 {
     private const int WarmupFrames = 60;
@@ -58,6 +59,8 @@ public sealed class WindowBenchmarks : IBenchmark
             report.Line($"bare raylib loop (median): {bareSubmit * 1e3:F3} ms CPU per frame before the swap, of which draw submission {bareDraw * 1e3:F3} ms ({Median(bares.Select(b => b.Rolling)) * 1e3:F3} ms rolling), {Median(bares.Select(b => b.Present)) * 1e3:F3} ms swap");
             report.Line($"engine / bare loop draw submission: {engineDraw / bareDraw:F2} (target at most 0.70)");
             report.Line($"engine / bare loop CPU per frame: {Median(engines.Select(e => e.Cpu)) / bareSubmit:F2}");
+            var still = RunEngine(root, report: null, moving: false);
+            report.Line($"engine at rest (nothing moves): whole frame {still.Wall * 1e3:F3} ms, edges smoothed {(still.Smoothed ? "yes" : "no")}");
         }
         finally
         {
@@ -72,7 +75,7 @@ public sealed class WindowBenchmarks : IBenchmark
     }
 
     /// <summary>Runs the scene through the engine; writes the details to <paramref name="report"/> unless it is null.</summary>
-    private static EngineResult RunEngine(string root, BenchmarkReport? report)
+    private static EngineResult RunEngine(string root, BenchmarkReport? report, bool moving = true)
     {
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -82,7 +85,7 @@ public sealed class WindowBenchmarks : IBenchmark
 
         using var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(root, "data") });
         using var host = WindowHost.Open(engine, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, VSync = false, Frames = WarmupFrames + MeasuredFrames + 1 });
-        var scene = BuildScene();
+        var scene = BuildScene(moving);
         var meter = new SceneObject("Meter").AddComponent<FrameMeter>();
         meter.Host = host;
         meter.Deformation = scene.Deformation;
@@ -95,7 +98,7 @@ public sealed class WindowBenchmarks : IBenchmark
         var rolling = meter.Deforming / frames;
         var update = tick - world - ui - rolling;
         scene.Capture();
-        var result = new EngineResult(tick, world + ui, scene);
+        var result = new EngineResult(tick, world + ui, meter.Wall / frames, host.Statistics.EdgesSmoothed, scene);
         if (report is null) return result;
         report.Line($"engine, {MeasuredFrames} frames of {CarpetCount} carpets ({RollingCarpets} rolling), {Width} × {Height}:");
         report.Line($"  managed allocation: {meter.Allocated / frames:F1} B per frame (target 0)");
@@ -105,7 +108,7 @@ public sealed class WindowBenchmarks : IBenchmark
         return result;
     }
 
-    private static BenchScene BuildScene()
+    private static BenchScene BuildScene(bool moving)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 11f, -8f);
@@ -122,7 +125,8 @@ public sealed class WindowBenchmarks : IBenchmark
             var mesh = ProceduralMesh.Plane(1.2f, CarpetRoll.Length, 10, 100).Build();
             var position = new Vector3(-3f + (i % 5) * 1.5f, 0.01f * (i + 1), i < 5 ? 2f : -2f);
             var carpet = scene.Add(mesh, position, new Material(Color.White, "Carpet") { TwoSided = true });
-            if (i >= RollingCarpets) continue;
+            // At rest the game freezes its carpets' modifiers: the meshes keep their shape and cost nothing.
+            if (i >= RollingCarpets || !moving) continue;
             var roll = new CarpetRoll(phase: i * 0.7f);
             scene.Rolls.Add(roll);
             carpet.AddComponent<ModifierHost>();
@@ -326,7 +330,7 @@ public sealed class WindowBenchmarks : IBenchmark
         ScreenCapture.SavePng(texture, file);
     }
 
-    private readonly record struct EngineResult(double Cpu, double Draw, BenchScene Scene);
+    private readonly record struct EngineResult(double Cpu, double Draw, double Wall, bool Smoothed, BenchScene Scene);
 
     /// <summary>CPU seconds per frame before the swap, of them the carpets' bend, and the swap.</summary>
     private readonly record struct BareResult(double Submit, double Rolling, double Present)

@@ -7,6 +7,15 @@ namespace Spindle.Raylib;
 /// rotation, blended and without writing depth (they never hide one another or the world behind).</summary>
 internal static class ParticleRenderer
 {
+    /// <summary>Whether any playing system has a particle in the air.</summary>
+    public static bool AnyLive()
+    {
+        var systems = Renderables.ParticleSystems;
+        for (var s = 0; s < systems.Count; s++)
+            if (systems[s].Particles.Length > 0) return true;
+        return false;
+    }
+
     /// <summary>Call between the camera's begin and end, after the meshes. Returns how many particles it drew.</summary>
     public static int Draw(Camera camera)
     {

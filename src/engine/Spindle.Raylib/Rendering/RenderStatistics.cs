@@ -32,6 +32,9 @@ public sealed class RenderStatistics
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; internal set; }
 
+    /// <summary>Whether the last frame's world was drawn with smoothed edges (asked for, and the picture still).</summary>
+    public bool EdgesSmoothed { get; internal set; }
+
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int UiItemsDrawn { get; internal set; }
 

@@ -6,12 +6,15 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>Draws the 3D world from a camera over the whole window: the opaque meshes' shadows, the opaque meshes,
-/// then transparent ones from far to near without writing depth, then particles, with smoothed edges if asked.</summary>
+/// then transparent ones from far to near without writing depth, then particles; with smoothed edges, when asked,
+/// once the picture stands still.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>The light used when a scene has none: high, from the top left of a board seen from above (the
     /// world's +Z up the screen), as painted pictures and shadows take it.</summary>
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, -0.4f));
+
+    private static readonly Vector3 DefaultLightColor = new(0.85f);
 
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
@@ -23,6 +26,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Sorting by a comparer object makes a delegate of it at every call; these are made once.
     private readonly Comparison<MeshDraw> farthestFirst = new MeshDraw.FarthestFirst().Compare;
     private readonly Comparison<MeshDraw> nearestFirst = new MeshDraw.NearestFirst().Compare;
+    private int? lastPicture;
 
     public WorldRenderer(GpuResources gpu, bool smoothEdges)
     {
@@ -34,15 +38,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Camera camera, RenderStatistics statistics)
     {
-        var casters = Collect(camera.Transform.Position, camera.Transform.Forward);
+        var (casters, picture) = Collect(camera.Transform.Position, camera.Transform.Forward);
         Rlgl.DrawRenderBatchActive();
-        var lightDirection = SetLight(camera.Transform.Position);
+        var (lightDirection, lightColor) = SetLight(camera.Transform.Position);
         casters.Add(lightDirection);
         var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
         shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
         var background = QuadBatch.ToRaylib(camera.BackgroundColor);
-        if (smoothing is null) RL.ClearBackground(background);
-        else smoothing.Begin(background);
+        picture.Add(lightDirection);
+        picture.Add(lightColor);
+        picture.Add(camera.ViewMatrix);
+        picture.Add(camera.ProjectionMatrix);
+        picture.Add(camera.BackgroundColor);
+        var smooth = IsStill(picture.ToHashCode()) && smoothing is not null;
+        statistics.EdgesSmoothed = smooth;
+        if (smooth) smoothing!.Begin(background);
+        else RL.ClearBackground(background);
         BeginCamera(camera);
         foreach (var draw in opaque) DrawMesh(draw);
         Rlgl.DisableDepthMask();
@@ -52,9 +63,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
         statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
-        smoothing?.End();
+        if (smooth) smoothing!.End();
         opaque.Clear();
         transparent.Clear();
+    }
+
+    /// <summary>Whether the world's picture is the last frame's: nothing in it moved or changed and no particle
+    /// flies. Smoothing waits for such a frame: on a software GPU it adds a quarter to every frame it is drawn in,
+    /// and while carpets move the eye follows them, not the steps of the edges.</summary>
+    private bool IsStill(int picture)
+    {
+        var still = picture == lastPicture && !ParticleRenderer.AnyLive();
+        lastPicture = picture;
+        return still;
     }
 
     /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can:
@@ -107,11 +128,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Brings the live renderers' meshes up to date on the GPU and sorts them into opaque and
-    /// transparent. Answers a hash of what the opaque ones are and where, so the shadow map knows when
-    /// nothing that casts has changed.</summary>
-    private HashCode Collect(Vector3 eye, Vector3 forward)
+    /// transparent. Answers a hash of what the opaque ones are and where, so the shadow map knows when nothing
+    /// that casts has changed, and one of every draw with its surface, so a still picture can be told.</summary>
+    private (HashCode Casters, HashCode Picture) Collect(Vector3 eye, Vector3 forward)
     {
         var casters = new HashCode();
+        var picture = new HashCode();
         var renderers = Renderables.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -119,19 +141,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (renderer.Mesh is not { } mesh || !gpu.TryGetMesh(mesh, out var native)) continue;
             var world = renderer.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transformed(world);
-            if (renderer.Material.Transparent)
-                transparent.Add(new MeshDraw(native, world, box, renderer.Material, Vector3.DistanceSquared(box.Center, eye)));
+            var surface = renderer.Material;
+            if (surface.Transparent)
+                transparent.Add(new MeshDraw(native, world, box, surface, Vector3.DistanceSquared(box.Center, eye)));
             else
             {
-                opaque.Add(new MeshDraw(native, world, box, renderer.Material, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count));
+                opaque.Add(new MeshDraw(native, world, box, surface, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count));
                 casters.Add(RuntimeHelpers.GetHashCode(mesh));
                 casters.Add(mesh.Version);
                 casters.Add(world);
             }
+            picture.Add(RuntimeHelpers.GetHashCode(mesh));
+            picture.Add(mesh.Version);
+            picture.Add(world);
+            AddSurface(ref picture, surface);
         }
         transparent.Sort(farthestFirst);
         opaque.Sort(nearestFirst);
-        return casters;
+        return (casters, picture);
+    }
+
+    private static void AddSurface(ref HashCode picture, Material surface)
+    {
+        picture.Add(surface.Color);
+        picture.Add(surface.Gloss);
+        picture.Add(surface.Sheen);
+        picture.Add(surface.Transparent);
+        picture.Add(surface.TwoSided);
+        if (surface.Texture is not { } texture) return;
+        picture.Add(RuntimeHelpers.GetHashCode(texture));
+        picture.Add(texture.Version);
     }
 
     private static int CountTriangles(List<MeshDraw> draws)
@@ -157,19 +196,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Sets the frame's light on the shader and answers the direction it travels in.</summary>
-    private Vector3 SetLight(Vector3 eye)
+    /// <summary>Sets the frame's light on the shader and answers the direction it travels in and its colour.</summary>
+    private (Vector3 Direction, Vector3 Color) SetLight(Vector3 eye)
     {
         var lights = Renderables.Lights;
         if (lights.Count == 0)
         {
-            shader.SetFrame(DefaultLightDirection, new Vector3(0.85f), eye);
-            return DefaultLightDirection;
+            shader.SetFrame(DefaultLightDirection, DefaultLightColor, eye);
+            return (DefaultLightDirection, DefaultLightColor);
         }
         var light = lights[0];
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         shader.SetFrame(light.Direction, color, eye);
-        return light.Direction;
+        return (light.Direction, color);
     }
 
     private void DrawMesh(in MeshDraw draw)

@@ -27,9 +27,9 @@ public sealed record WindowOptions
     /// <summary>Frames per second the loop is held to; 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Whether the 3D world's edges are smoothed (a post pass, the UI excepted); off by default, as on a
-    /// software GPU it adds a quarter to a half to the frame.</summary>
-    public bool SmoothEdges { get; init; }
+    /// <summary>Whether the 3D world's edges are smoothed (a post pass, the UI excepted) in the frames where its
+    /// picture stands still.</summary>
+    public bool SmoothEdges { get; init; } = true;
 
     /// <summary>Whether buffer swaps wait for the display's refresh (benchmarks turn it off).</summary>
     public bool VSync { get; init; } = true;
