@@ -165,9 +165,10 @@ public sealed class RenderingTests : IDisposable
     [WindowFact]
     public void Edges_are_smoothed_in_the_frames_whose_picture_stands_still()
     {
-        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 16 });
-        AddTopDownCamera();
-        var plane = AddMesh(ProceduralMesh.Plane(2f, 2f, 1, 1).Build(), Vector3.Zero, new Material(Color.White));
+        var shot = Path.Combine(test.Root, "still.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 16, ScreenshotFile = shot });
+        var camera = AddTopDownCamera();
+        var plane = AddMesh(ProceduralMesh.Plane(2f, 2f, 1, 1).Build(), Vector3.Zero, new Material(Color.White) { Gloss = 0f });
         var frame = 0;
         var smoothed = new List<bool>();
         FrameProbe.Add(() =>
@@ -189,6 +190,9 @@ public sealed class RenderingTests : IDisposable
         // Frame 1 has nothing to compare with; each change is drawn once unsmoothed, the next frame smoothed again.
         bool[] expected = [false, true, true, false, true, true, false, true, true, false, true, true, false, true, true];
         Assert.Equal(expected, smoothed);
+        // A still picture is kept and shown again; the one shown last is of the plane as it was changed to.
+        var grey = Screenshot.Read(shot).BrightnessAt(camera.WorldToScreenPoint(plane.Transform.Position).AsVector2());
+        Assert.InRange(grey, 250, 500);
     }
 
     private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);

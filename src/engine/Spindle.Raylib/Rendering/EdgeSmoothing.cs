@@ -6,7 +6,8 @@ namespace Spindle.Raylib;
 /// <summary>Smooths the stair-stepped edges of the 3D world: the world is drawn into a texture of the window's
 /// size, which is then copied to the window by a shader that finds each pixel on a contrasting edge, follows the
 /// edge both ways to its ends and blends the pixel across it by how near the nearer end is (fast approximate
-/// anti-aliasing); the UI drawn after it stays sharp. On a software GPU four-sample multisampling costs two and a
+/// anti-aliasing), kept in a second texture that later frames of the same still picture show as it is; the UI
+/// drawn after it stays sharp. On a software GPU four-sample multisampling costs two and a
 /// half times the frame, this pass about a quarter more, nearly all of it for drawing the world into a texture
 /// rather than the window, whatever the shader does.</summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
@@ -103,7 +104,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     private readonly Shader shader;
     private readonly int texel;
-    private RenderTexture2D target;
+    private RenderTexture2D world;
+    private RenderTexture2D smoothed;
 
     public EdgeSmoothing()
     {
@@ -112,44 +114,77 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         texel = RL.GetShaderLocation(shader, "texel");
     }
 
-    /// <summary>Starts drawing into the world's texture, cleared to <paramref name="background"/>; made anew when
-    /// the window's size has changed.</summary>
+    /// <summary>The picture (as its caller tells them apart) kept smoothed by the last <see cref="End"/>; none
+    /// before the first or after the window's size changed.</summary>
+    public int? HeldPicture { get; private set; }
+
+    /// <summary>Starts drawing into the world's texture, cleared to <paramref name="background"/>; the textures
+    /// are made anew when the window's size has changed.</summary>
     public void Begin(Raylib_cs.Color background)
     {
         // A minimised window may report no size at all.
         int width = Math.Max(RL.GetRenderWidth(), 1), height = Math.Max(RL.GetRenderHeight(), 1);
-        if (target.Texture.Width != width || target.Texture.Height != height)
+        if (world.Texture.Width != width || world.Texture.Height != height)
         {
-            if (target.Id != 0) RL.UnloadRenderTexture(target);
-            target = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+            Release();
+            world = MakeTarget(width, height);
+            smoothed = MakeTarget(width, height);
         }
-        RL.BeginTextureMode(target);
+        RL.BeginTextureMode(world);
         RL.ClearBackground(background);
     }
 
-    /// <summary>Ends the world's drawing and copies it, smoothed, over the whole window.</summary>
-    public void End()
+    /// <summary>Ends the world's drawing, smooths it into the texture kept as <paramref name="picture"/> (none:
+    /// kept as nothing to show again) and shows that over the whole window.</summary>
+    public void End(int? picture)
     {
         RL.EndTextureMode();
-        var size = new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height);
+        RL.BeginTextureMode(smoothed);
+        var size = new Vector2(1f / world.Texture.Width, 1f / world.Texture.Height);
         RL.SetShaderValue(shader, texel, &size, ShaderUniformDataType.Vec2);
         RL.BeginShaderMode(shader);
-        // Every pixel is replaced: blending would only read the window back for nothing.
+        // The shader reads each pixel's own texel, so the copy keeps the texture's rows as they are.
+        Cover(world.Texture, flip: false, new Rectangle(0, 0, smoothed.Texture.Width, smoothed.Texture.Height));
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+        HeldPicture = picture;
+        Show();
+    }
+
+    /// <summary>Shows the kept smoothed picture over the whole window.</summary>
+    public void Show() => Cover(smoothed.Texture, flip: true, new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()));
+
+    /// <summary>Draws <paramref name="texture"/> over <paramref name="target"/>, the whole of what is drawn into;
+    /// a texture target's rows run from the bottom up, so one drawn into the window is flipped.</summary>
+    private static void Cover(Texture2D texture, bool flip, Rectangle target)
+    {
+        // Every pixel is replaced: blending would only read the target back for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // A texture target's rows run from the bottom up.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var screen = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        RL.DrawTexturePro(target.Texture, source, screen, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-        RL.EndShaderMode();
+        var source = new Rectangle(0, 0, texture.Width, flip ? -texture.Height : texture.Height);
+        RL.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    private static RenderTexture2D MakeTarget(int width, int height)
+    {
+        var target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
+    }
+
+    private void Release()
+    {
+        if (world.Id != 0) RL.UnloadRenderTexture(world);
+        if (smoothed.Id != 0) RL.UnloadRenderTexture(smoothed);
+        HeldPicture = null;
     }
 
     public void Dispose()
     {
-        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        Release();
         RL.UnloadShader(shader);
     }
 }

@@ -23,10 +23,11 @@ public sealed class RenderStatistics
     /// <summary>Flat meshes at rest given an outline to draw in their place.</summary>
     public int OutlinesMade { get; internal set; }
 
-    /// <summary>Triangles of the meshes drawn in the last frame (outlines counted as drawn).</summary>
+    /// <summary>Triangles of the meshes drawn in the last frame (outlines counted as drawn, and a still picture
+    /// shown again as drawn anew).</summary>
     public int TrianglesDrawn { get; internal set; }
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Meshes drawn in the last frame (a still picture shown again counts as drawn anew).</summary>
     public int MeshesDrawn { get; internal set; }
 
     /// <summary>Particles drawn in the last frame.</summary>

@@ -41,17 +41,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var (casters, picture) = Collect(camera.Transform.Position, camera.Transform.Forward);
         Rlgl.DrawRenderBatchActive();
         var (lightDirection, lightColor) = SetLight(camera.Transform.Position);
-        casters.Add(lightDirection);
-        var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
-        shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
         var background = QuadBatch.ToRaylib(camera.BackgroundColor);
         picture.Add(lightDirection);
         picture.Add(lightColor);
         picture.Add(camera.ViewMatrix);
         picture.Add(camera.ProjectionMatrix);
         picture.Add(camera.BackgroundColor);
-        var smooth = IsStill(picture.ToHashCode()) && smoothing is not null;
+        var still = StillPicture(picture.ToHashCode());
+        var smooth = still is not null && smoothing is not null;
         statistics.EdgesSmoothed = smooth;
+        statistics.MeshesDrawn = opaque.Count + transparent.Count;
+        statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
+        if (smooth && smoothing!.HeldPicture == still)
+        {
+            // Nothing changed since this picture was smoothed: it is shown again as it was.
+            smoothing.Show();
+            opaque.Clear();
+            transparent.Clear();
+            return;
+        }
+        casters.Add(lightDirection);
+        var shadowed = shadows.Render(lightDirection, CollectionsMarshal.AsSpan(opaque), casters.ToHashCode(), statistics);
+        shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection);
         if (smooth) smoothing!.Begin(background);
         else RL.ClearBackground(background);
         BeginCamera(camera);
@@ -59,23 +70,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var draw in transparent) DrawMesh(draw);
         Rlgl.EnableDepthMask();
-        statistics.MeshesDrawn = opaque.Count + transparent.Count;
-        statistics.TrianglesDrawn = CountTriangles(opaque) + CountTriangles(transparent);
         statistics.ParticlesDrawn = ParticleRenderer.Draw(camera);
         RL.EndMode3D();
-        if (smooth) smoothing!.End();
+        if (smooth) smoothing!.End(still);
         opaque.Clear();
         transparent.Clear();
     }
 
-    /// <summary>Whether the world's picture is the last frame's: nothing in it moved or changed and no particle
-    /// flies. Smoothing waits for such a frame: on a software GPU it adds a quarter to every frame it is drawn in,
-    /// and while carpets move the eye follows them, not the steps of the edges.</summary>
-    private bool IsStill(int picture)
+    /// <summary>The picture when it is the last frame's: nothing in it moved or changed and no particle flies;
+    /// none otherwise. Smoothing waits for a still picture: on a software GPU it adds a quarter to a frame, and
+    /// while carpets move the eye follows them, not the steps of the edges. A still picture is smoothed once and
+    /// then shown again until it changes, which costs less than drawing it.</summary>
+    private int? StillPicture(int picture)
     {
         var still = picture == lastPicture && !ParticleRenderer.AnyLive();
         lastPicture = picture;
-        return still;
+        return still ? picture : null;
     }
 
     /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can:
@@ -97,7 +107,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (smoothing is null) return;
         // The edge-smoothing copy into the window, whose first frame draws over it; this ends the texture target.
         smoothing.Begin(new Raylib_cs.Color(0, 0, 0, 255));
-        smoothing.End();
+        smoothing.End(picture: null);
     }
 
     private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
@@ -155,6 +165,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             picture.Add(mesh.Version);
             picture.Add(world);
             AddSurface(ref picture, surface);
+            // Also for a picture shown again without drawing: its textures' copies are still in use.
+            gpu.GetTexture(surface.Texture);
         }
         transparent.Sort(farthestFirst);
         opaque.Sort(nearestFirst);
