@@ -355,6 +355,7 @@ public sealed class RenderingTests : IDisposable
         var image = Screenshot.Read(shot);
 
         Assert.Equal(40, host.Statistics.ParticlesDrawn);
+        Assert.False(host.Statistics.EdgesSmoothed, "particles in the air count as motion: the picture is not held");
         var center = camera.WorldToScreenPoint(new Vector3(1f, 0f, 0f));
         Assert.True(image.IsReddish(new Vector2(center.X, center.Y)), $"the burst should cover {center}");
         Assert.False(image.IsReddish(new Vector2(center.X + 60, center.Y)), "the quads stay where the particles are");
