@@ -166,33 +166,42 @@ public sealed class RenderingTests : IDisposable
     public void Edges_are_smoothed_in_the_frames_whose_picture_stands_still()
     {
         var shot = Path.Combine(test.Root, "still.png");
-        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 16, ScreenshotFile = shot });
+        WriteTexture("Still", 4, 4, (_, _) => Color.White);
         var camera = AddTopDownCamera();
-        var plane = AddMesh(ProceduralMesh.Plane(2f, 2f, 1, 1).Build(), Vector3.Zero, new Material(Color.White) { Gloss = 0f });
+        camera.BackgroundColor = Color.Black;
+        var plane = AddMesh(ProceduralMesh.Plane(2f, 2f, 1, 1).Build(), Vector3.Zero, new Material(Color.White, "Still") { Gloss = 0f });
+        // Each change of what the picture shows, three frames apart; the last frame moves the plane away.
+        var changes = new Dictionary<int, Action>
+        {
+            [4] = () => plane.Transform.Position += new Vector3(0.1f, 0f, 0f),
+            [7] = () => plane.Material.Color = new Color(0.5f, 0.5f, 0.5f),
+            [10] = () => plane.Material.Gloss = 0.5f,
+            [13] = () => plane.Mesh!.MarkChanged(),
+            [16] = () => plane.Material.Texture!.MarkChanged(),
+            [19] = () => camera.Transform.Position += new Vector3(0f, 0.1f, 0f),
+            [22] = () => camera.FieldOfView += 5f,
+            [25] = () => plane.Transform.Position = new Vector3(3f, 0f, 0f),
+        };
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = changes.Keys.Max(), ScreenshotFile = shot });
         var frame = 0;
         var smoothed = new List<bool>();
         FrameProbe.Add(() =>
         {
             // The statistics tell of the frame before this update.
             if (++frame > 1) smoothed.Add(host.Statistics.EdgesSmoothed);
-            switch (frame)
-            {
-                case 4: plane.Transform.Position += new Vector3(0.1f, 0f, 0f); break;
-                case 7: plane.Material.Color = new Color(0.5f, 0.5f, 0.5f); break;
-                case 10: plane.Mesh!.MarkChanged(); break;
-                case 13: Camera.Main!.Transform.Position += new Vector3(0f, 0.1f, 0f); break;
-            }
+            changes.GetValueOrDefault(frame)?.Invoke();
             return false;
         });
 
         host.Run(null);
 
         // Frame 1 has nothing to compare with; each change is drawn once unsmoothed, the next frame smoothed again.
-        bool[] expected = [false, true, true, false, true, true, false, true, true, false, true, true, false, true, true];
+        var expected = Enumerable.Range(1, changes.Keys.Max() - 1).Select(drawn => drawn != 1 && !changes.ContainsKey(drawn));
         Assert.Equal(expected, smoothed);
-        // A still picture is kept and shown again; the one shown last is of the plane as it was changed to.
-        var grey = Screenshot.Read(shot).BrightnessAt(camera.WorldToScreenPoint(plane.Transform.Position).AsVector2());
-        Assert.InRange(grey, 250, 500);
+        // The last frame, a moving one, shows the plane where it went, not the picture held before it.
+        var image = Screenshot.Read(shot);
+        Assert.True(image.BrightnessAt(camera.WorldToScreenPoint(Vector3.Zero).AsVector2()) < 150, "the plane has left the middle");
+        Assert.InRange(image.BrightnessAt(camera.WorldToScreenPoint(plane.Transform.Position).AsVector2()), 250, 500);
     }
 
     private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
