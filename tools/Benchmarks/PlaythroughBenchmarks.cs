@@ -29,10 +29,13 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             using var engine = new Engine(new EngineOptions { DataDirectory = data.FullName });
             var levels = AutoplaySession.DefaultLevels();
             var session = AutoplaySession.Begin(levels.Take(LevelCount(levels.Count)).ToList());
+            using var log = new LogCapture();
+            // As the desktop program starts: the boot scene is in place before the window opens, so its first frame shows the splash.
+            SceneManager.LoadScene("Boot");
+            engine.Tick();
             using var host = WindowHost.Open(engine, new WindowOptions { ScreenshotDirectory = data.FullName });
             using var slowFrames = new SlowFrameLog(host);
-            using var log = new LogCapture();
-            host.Run("Boot");
+            host.Run(null);
             report.Line(session.Summary);
             // The bot's memory lines: after the first level, every tenth and the last.
             var memory = log.Messages(LogLevel.Info).Where(m => m.Contains("process memory", StringComparison.Ordinal)).ToList();
