@@ -177,4 +177,30 @@ public sealed class DrawAheadTests : IDisposable
         Assert.Equal(texturesWhileHeld, texturesAtActivation);
         Assert.Equal(meshesWhileHeld, meshesAtActivation);
     }
+
+    [WindowFact]
+    public void An_image_loaded_in_the_background_is_uploaded_before_anything_shows_it()
+    {
+        WriteBands("Badge");
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 300 });
+        ResourceLoadOperation<Texture>? load = null;
+        var texturesAtStart = -1;
+        var texturesAfterLoad = -1;
+        FrameProbe.Add(() =>
+        {
+            if (Time.FrameCount == 2)
+            {
+                texturesAtStart = host.Statistics.TexturesCreated;
+                load = Resources.LoadAsync<Texture>("Badge");
+            }
+            if (load is not { IsDone: true } || host.Statistics.TexturesCreated == texturesAtStart) return false;
+            texturesAfterLoad = host.Statistics.TexturesCreated;
+            return true;
+        });
+
+        host.Run(null);
+
+        Assert.True(load!.IsDone);
+        Assert.Equal(texturesAtStart + 1, texturesAfterLoad);
+    }
 }

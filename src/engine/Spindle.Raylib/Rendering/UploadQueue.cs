@@ -4,7 +4,8 @@ using Spindle.UI;
 namespace Spindle.Raylib;
 
 /// <summary>Uploads, a little each frame, what is about to be drawn: the meshes and textures of scenes that are
-/// read and wait to become live (a level loaded in the background), those of their UI included. The texture files
+/// read and wait to become live (a level loaded in the background), those of their UI included, and the images
+/// loaded in the background (a level's target picture). The texture files
 /// are decoded and their mip chains built on worker threads, so neither these frames nor the frame that first
 /// shows the scene does more than the upload itself.</summary>
 internal sealed class UploadQueue(GpuResources gpu) : IDisposable
@@ -19,10 +20,11 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     private readonly List<Graphic> foundGraphics = [];
     private bool subscribed;
 
-    /// <summary>Starts preparing each scene the running engine reads in the background.</summary>
+    /// <summary>Starts preparing each scene the running engine reads in the background, and each image it decodes there.</summary>
     public void Subscribe()
     {
         SceneManager.SceneRead += Enqueue;
+        Resources.TextureDecoded += Enqueue;
         subscribed = true;
     }
 
@@ -49,7 +51,8 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
             decodes.Add(path, Resources.LoadAsync<Texture>(path));
     }
 
-    private void Enqueue(Texture texture)
+    /// <summary>Queues <paramref name="texture"/> and starts building its mip chain.</summary>
+    public void Enqueue(Texture texture)
     {
         drawables.Enqueue(new Drawable(null, texture));
         StartChain(texture);
@@ -141,7 +144,11 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
 
     public void Dispose()
     {
-        if (subscribed && Engine.CurrentOrNull is not null) SceneManager.SceneRead -= Enqueue;
+        if (subscribed && Engine.CurrentOrNull is not null)
+        {
+            SceneManager.SceneRead -= Enqueue;
+            Resources.TextureDecoded -= Enqueue;
+        }
         subscribed = false;
     }
 
