@@ -42,7 +42,7 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             if (memory.Count > 0) report.Line($"{memory[0]}; {memory[^1]}");
             report.Line($"frame times, the first excepted: {host.FrameTimes.Summary()} (target: none over 33 ms)");
             report.Line($"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)");
-            report.Line($"the slowest frames, by tween step to tween step ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
+            report.Line($"the slowest frames, from the start of a tick to the next ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
             foreach (var line in slowFrames.Lines(SlowFramesShown)) report.Line("  " + line);
         }
         finally

@@ -5,9 +5,8 @@ namespace Spindle.Raylib;
 
 /// <summary>Uploads, a little each frame, what is about to be drawn: the meshes and textures of scenes that are
 /// read and wait to become live (a level loaded in the background), those of their UI included, and the images
-/// loaded in the background (a level's target picture). The texture files
-/// are decoded and their mip chains built on worker threads, so neither these frames nor the frame that first
-/// shows the scene does more than the upload itself.</summary>
+/// loaded in the background (a level's target picture). The texture files are decoded and their mip chains built
+/// on worker threads, so neither these frames nor the frame that first shows them does more than the upload.</summary>
 internal sealed class UploadQueue(GpuResources gpu) : IDisposable
 {
     /// <summary>Work per frame stops once this much time is spent (after at least one step).</summary>
