@@ -115,13 +115,26 @@ public sealed class DrawAheadTests : IDisposable
     public void The_textures_of_a_scene_waiting_to_go_live_are_uploaded_before_it_shows()
     {
         WriteBands("Bands");
+        WriteBands("Badge");
         var sheets = Enumerable.Range(0, 3).Select(i => $$"""
             { "id": {{i * 10 + 1}}, "name": "Sheet {{i}}", "components": [
               { "id": {{i * 10 + 2}}, "type": "Spindle.Transform", "fields": { "localPosition": [{{i - 1}}, 0, 0] } },
               { "id": {{i * 10 + 3}}, "type": "Spindle.MeshFilter", "fields": { "mesh": { "procedural": "Plane", "size": [1, 0, 1], "segments": [1, 1] } } },
               { "id": {{i * 10 + 4}}, "type": "Spindle.MeshRenderer", "fields": { "enabled": true, "material": { "color": [1, 1, 1, 1], "texturePath": "Bands" } } } ] }
             """);
-        File.WriteAllText(Path.Combine(test.ContentRoot, "scenes", "Next.json"), $$"""{ "scene": "Next", "objects": [ {{string.Join(",", sheets)}} ] }""");
+        // The UI's pictures too: a shown one, and one on a hidden panel that a screen may open later.
+        const string canvas = """
+            { "id": 100, "name": "Canvas", "components": [
+              { "id": 101, "type": "RectTransform", "fields": {} },
+              { "id": 102, "type": "Canvas", "fields": { "scaleMode": "ConstantPixelSize" } } ], "children": [
+              { "id": 110, "name": "Badge", "components": [
+                { "id": 111, "type": "RectTransform", "fields": { "sizeDelta": [64, 64] } },
+                { "id": 112, "type": "Image", "fields": { "sprite": { "asset": "Badge" } } } ] },
+              { "id": 120, "name": "Hidden panel", "active": false, "components": [
+                { "id": 121, "type": "RectTransform", "fields": { "sizeDelta": [64, 64] } },
+                { "id": 122, "type": "RawImage", "fields": { "texture": { "asset": "Bands" } } } ] } ] }
+            """;
+        File.WriteAllText(Path.Combine(test.ContentRoot, "scenes", "Next.json"), $$"""{ "scene": "Next", "objects": [ {{string.Join(",", sheets)}}, {{canvas}} ] }""");
         var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 200 });
         var keeper = new SceneObject("Keeper");
         EngineObject.DontDestroyOnLoad(keeper);
@@ -159,9 +172,35 @@ public sealed class DrawAheadTests : IDisposable
         host.Run(null);
 
         Assert.True(load!.IsDone);
-        Assert.Equal(1, texturesWhileHeld);
+        Assert.Equal(2, texturesWhileHeld);
         Assert.Equal(3, meshesWhileHeld);
         Assert.Equal(texturesWhileHeld, texturesAtActivation);
         Assert.Equal(meshesWhileHeld, meshesAtActivation);
+    }
+
+    [WindowFact]
+    public void An_image_loaded_in_the_background_is_uploaded_before_anything_shows_it()
+    {
+        WriteBands("Badge");
+        var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 300 });
+        ResourceLoadOperation<Texture>? load = null;
+        var texturesAtStart = -1;
+        var texturesAfterLoad = -1;
+        FrameProbe.Add(() =>
+        {
+            if (Time.FrameCount == 2)
+            {
+                texturesAtStart = host.Statistics.TexturesCreated;
+                load = Resources.LoadAsync<Texture>("Badge");
+            }
+            if (load is not { IsDone: true } || host.Statistics.TexturesCreated == texturesAtStart) return false;
+            texturesAfterLoad = host.Statistics.TexturesCreated;
+            return true;
+        });
+
+        host.Run(null);
+
+        Assert.True(load!.IsDone);
+        Assert.Equal(texturesAtStart + 1, texturesAfterLoad);
     }
 }

@@ -47,6 +47,42 @@ public class FrameTests : IDisposable
         Assert.Equal(["FixedUpdate 0.02", "Update", "Routine", "LateUpdate", "EndOfFrame", "Disable", "Destroy"], Journal);
     }
 
+    /// <summary>Writes the part each frame enters into the journal.</summary>
+    private sealed class PartJournal : IFrameProfiler
+    {
+        public void Enter(FramePart part) => Journal.Add(part.ToString());
+    }
+
+    private sealed class StageProbe(string name) : IFrameHook
+    {
+        public void Run() => Journal.Add(name);
+    }
+
+    [Fact]
+    public void The_profiler_is_told_each_part_of_the_frame_as_it_begins_with_the_part_s_work_inside_it()
+    {
+        var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
+        probe.StartRoutine(probe.EveryFrame());
+        t.Engine.AddFrameHook(FrameStage.Tweens, new StageProbe("tween hook"));
+        t.Engine.AddFrameHook(FrameStage.Draw, new StageProbe("draw hook"));
+        t.Engine.Profiler = new PartJournal();
+        t.Step(1, 0.02);
+        Assert.Equal(["PostedActions", "Input", "SceneLoads", "FixedSteps", "Starts", "Start", "Updates", "Update", "Routines", "Routine",
+            "Tweens", "tween hook", "LateUpdates", "LateUpdate", "Draw", "draw hook", "EndOfFrameRoutines", "EndOfFrame", "Destructions", "PendingLoad", "End"], Journal);
+
+        Journal.Clear();
+        EngineObject.Destroy(probe.SceneObject);
+        t.Step(1, 0.02);
+        Assert.Equal(["PostedActions", "Input", "SceneLoads", "FixedSteps", "FixedUpdate 0.02", "Starts", "Updates", "Update", "Routines", "Routine",
+            "Tweens", "tween hook", "LateUpdates", "LateUpdate", "Draw", "draw hook", "EndOfFrameRoutines", "EndOfFrame", "Destructions", "Disable", "Destroy",
+            "PendingLoad", "End"], Journal);
+
+        Journal.Clear();
+        t.Engine.Profiler = null;
+        t.Step();
+        Assert.DoesNotContain("PostedActions", Journal);
+    }
+
     [Fact]
     public void A_behaviour_added_during_an_update_starts_in_the_next_frame()
     {

@@ -29,17 +29,20 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             using var engine = new Engine(new EngineOptions { DataDirectory = data.FullName });
             var levels = AutoplaySession.DefaultLevels();
             var session = AutoplaySession.Begin(levels.Take(LevelCount(levels.Count)).ToList());
+            using var log = new LogCapture();
+            // As the desktop program starts: the boot scene is in place before the window opens, so its first frame shows the splash.
+            SceneManager.LoadScene("Boot");
+            engine.Tick();
             using var host = WindowHost.Open(engine, new WindowOptions { ScreenshotDirectory = data.FullName });
             using var slowFrames = new SlowFrameLog(host);
-            using var log = new LogCapture();
-            host.Run("Boot");
+            host.Run(null);
             report.Line(session.Summary);
             // The bot's memory lines: after the first level, every tenth and the last.
             var memory = log.Messages(LogLevel.Info).Where(m => m.Contains("process memory", StringComparison.Ordinal)).ToList();
             if (memory.Count > 0) report.Line($"{memory[0]}; {memory[^1]}");
             report.Line($"frame times, the first excepted: {host.FrameTimes.Summary()} (target: none over 33 ms)");
             report.Line($"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)");
-            report.Line($"the slowest frames, by tween step to tween step ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
+            report.Line($"the slowest frames, from the start of a tick to the next ({slowFrames.SlowFrames} over {slowFrames.ThresholdMilliseconds:F0} ms):");
             foreach (var line in slowFrames.Lines(SlowFramesShown)) report.Line("  " + line);
         }
         finally

@@ -1,40 +1,43 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Spindle;
 using Spindle.Raylib;
 
 namespace Benchmarks;
 
-/// <summary>Where the time of the slow frames of a window run went: hooks at the engine's tween and draw steps
-/// split each frame's tick into the tweens (their runner is made after this log, so it runs after its mark), late
-/// updates and drawing, and the rest, beside its present, the collections,
-/// bytes allocated and time compiling code on the main thread, what the backend uploaded and which scene load steps happened. Recording allocates
-/// nothing; the slowest frames are kept.</summary>
-public sealed class SlowFrameLog : IDisposable
+/// <summary>Where the time of the slow frames of a window run went: as the engine's profiler it times each part of
+/// every tick (posted actions, input, scene loads, fixed steps, starts, updates, routines, tweens, late updates,
+/// drawing with its uploads, world and UI, end-of-frame routines, destructions, a pending load) and the host's share
+/// between ticks (present, input pump), beside the collections, bytes allocated and time compiling code on the main
+/// thread, what the backend uploaded and which scenes were read and made live. Recording allocates nothing; the
+/// slowest frames are kept.</summary>
+public sealed class SlowFrameLog : IFrameProfiler, IDisposable
 {
     private const int Kept = 400;
+    private const int PartCount = (int)FramePart.End;
+
+    // Parts shorter than this are summed into "other" in a line: a slow frame shows its one or two causes.
+    private const double ShownMilliseconds = 1.0;
 
     private readonly WindowHost host;
-    private readonly Mark tweens;
-    private readonly Mark drawn;
     private readonly Frame[] slow = new Frame[Kept];
     private Frame current;
     private Counters last;
-    private long tweensAt;
-    private bool pending;
-    private int reads;
-    private int activations;
+    private long partStart;
+    private long frameStart;
+    private long tickEnd;
+    private FramePart part;
+    private bool started;
     private int count;
     private bool disposed;
 
     public SlowFrameLog(WindowHost host)
     {
         this.host = host;
-        tweens = new Mark(OnTweens);
-        drawn = new Mark(OnDrawn);
-        host.Engine.AddFrameHook(FrameStage.Tweens, tweens);
-        host.Engine.AddFrameHook(FrameStage.Draw, drawn);
+        host.Engine.Profiler = this;
         SceneManager.SceneRead += OnSceneRead;
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
@@ -53,40 +56,56 @@ public sealed class SlowFrameLog : IDisposable
     /// <summary>How many frames were over the threshold (the kept ones may be fewer).</summary>
     public int SlowFrames { get; private set; }
 
-    // The tick and present of a frame are known at the next frame's tween step, when the host has set them.
-    private void OnTweens()
+    public void Enter(FramePart next)
     {
-        tweensAt = Stopwatch.GetTimestamp();
-        if (!pending) return;
-        pending = false;
-        current.TickMilliseconds = host.Statistics.TickSeconds * 1e3;
-        current.PresentMilliseconds = host.Statistics.PresentSeconds * 1e3;
-        if (current.Milliseconds > ThresholdMilliseconds) Keep(current);
-    }
-
-    private void OnDrawn()
-    {
-        var stats = host.Statistics;
-        var now = new Counters(stats);
-        current = new Frame
+        var now = Stopwatch.GetTimestamp();
+        if (next == FramePart.PostedActions)
         {
-            Number = host.FrameCount + 1,
-            LateAndDrawMilliseconds = Stopwatch.GetElapsedTime(tweensAt).TotalMilliseconds,
-            WorldMilliseconds = stats.WorldSeconds * 1e3,
-            UiMilliseconds = stats.UiSeconds * 1e3,
-            UploadMilliseconds = stats.UploadSeconds * 1e3,
-            Change = now - last,
-            Reads = reads,
-            Activations = activations,
-        };
-        last = now;
-        reads = activations = 0;
-        pending = true;
+            // The previous frame ends where this one starts: its present and the host's work are known now.
+            if (started) Finish(now);
+            started = true;
+            frameStart = now;
+            current.Number = host.FrameCount + 1;
+        }
+        else
+        {
+            current.Parts[(int)part] += Stopwatch.GetElapsedTime(partStart, now).TotalMilliseconds;
+        }
+        if (next == FramePart.End)
+        {
+            tickEnd = now;
+            var stats = host.Statistics;
+            current.UploadMilliseconds = stats.UploadSeconds * 1e3;
+            current.WorldMilliseconds = stats.WorldSeconds * 1e3;
+            current.UiMilliseconds = stats.UiSeconds * 1e3;
+            var counters = new Counters(stats);
+            current.Change = counters - last;
+            last = counters;
+        }
+        part = next;
+        partStart = now;
     }
 
-    private void OnSceneRead(Scene scene) => reads++;
+    private void Finish(long now)
+    {
+        current.HostMilliseconds = Stopwatch.GetElapsedTime(tickEnd, now).TotalMilliseconds;
+        current.PresentMilliseconds = host.Statistics.PresentSeconds * 1e3;
+        current.Milliseconds = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        if (current.Milliseconds > ThresholdMilliseconds) Keep(current);
+        current = default;
+    }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => activations++;
+    private void OnSceneRead(Scene scene)
+    {
+        current.Reads++;
+        current.LastRead = scene.Name;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        current.Activations++;
+        current.LastMadeLive = scene.Name;
+    }
 
     private void Keep(in Frame frame)
     {
@@ -108,16 +127,10 @@ public sealed class SlowFrameLog : IDisposable
         disposed = true;
         SceneManager.SceneRead -= OnSceneRead;
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        host.Engine.RemoveFrameHook(FrameStage.Tweens, tweens);
-        host.Engine.RemoveFrameHook(FrameStage.Draw, drawn);
+        if (host.Engine.Profiler == this) host.Engine.Profiler = null;
     }
 
-    private sealed class Mark(Action run) : IFrameHook
-    {
-        public void Run() => run();
-    }
-
-    /// <summary>What the process and the backend had done by a frame's draw step.</summary>
+    /// <summary>What the process and the backend had done by the end of a frame's tick.</summary>
     private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Allocated, TimeSpan Jit, long JitMethods,
         int MeshesCreated, int MeshesUpdated, int Textures, int ShadowPasses)
     {
@@ -132,25 +145,69 @@ public sealed class SlowFrameLog : IDisposable
             a.Jit - b.Jit, a.JitMethods - b.JitMethods, a.MeshesCreated - b.MeshesCreated, a.MeshesUpdated - b.MeshesUpdated, a.Textures - b.Textures, a.ShadowPasses - b.ShadowPasses);
     }
 
-    /// <summary>One frame as the host times it: its engine tick (tweens, late updates and drawing, of which the world and
-    /// the UI, and the rest: input, loads, fixed steps, updates, end-of-frame work) and its present. The counters
-    /// and load steps are those since the previous frame's draw step.</summary>
+    [InlineArray(PartCount)]
+    private struct PartTimes
+    {
+        private double first;
+    }
+
+    /// <summary>One frame from the start of its tick to the start of the next: the tick's parts and the host's share
+    /// after it (present, screenshots, the next input pump); the counters are those of its tick.</summary>
     private struct Frame
     {
         public int Number;
-        public double TickMilliseconds;
+        public double Milliseconds;
+        public PartTimes Parts;
+        public double HostMilliseconds;
         public double PresentMilliseconds;
-        public double LateAndDrawMilliseconds;
+        public double UploadMilliseconds;
         public double WorldMilliseconds;
         public double UiMilliseconds;
-        public double UploadMilliseconds;
         public Counters Change;
         public int Reads;
         public int Activations;
+        public string? LastRead;
+        public string? LastMadeLive;
 
-        public readonly double Milliseconds => TickMilliseconds + PresentMilliseconds;
+        public override readonly string ToString()
+        {
+            var line = new StringBuilder();
+            var culture = CultureInfo.InvariantCulture;
+            var tick = 0.0;
+            var other = 0.0;
+            for (var i = 0; i < PartCount; i++) tick += Parts[i];
+            line.Append(culture, $"frame {Number}: {Milliseconds:F1} ms = tick {tick:F1} (");
+            for (var i = 0; i < PartCount; i++)
+            {
+                var ms = Parts[i];
+                if (ms < ShownMilliseconds)
+                {
+                    other += ms;
+                    continue;
+                }
+                line.Append(culture, $"{Name((FramePart)i)} {ms:F1}");
+                if ((FramePart)i == FramePart.Draw)
+                    line.Append(culture, $" [uploads {UploadMilliseconds:F1}, world {WorldMilliseconds:F1}, ui {UiMilliseconds:F1}]");
+                line.Append(", ");
+            }
+            line.Append(culture, $"other {other:F1}) + host {HostMilliseconds:F1} (present {PresentMilliseconds:F1})");
+            line.Append(culture, $"; gc {Change.Gen0}/{Change.Gen1}/{Change.Gen2}, {Change.Allocated / 1024.0:F0} KiB; jit {Change.Jit.TotalMilliseconds:F1} ms ({Change.JitMethods} methods)");
+            line.Append(culture, $"; meshes +{Change.MeshesCreated} ~{Change.MeshesUpdated}, textures +{Change.Textures}, shadow passes {Change.ShadowPasses}");
+            line.Append(culture, $"; scenes read {Reads}{Named(LastRead)}, made live {Activations}{Named(LastMadeLive)}");
+            return line.ToString();
+        }
 
-        public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"frame {Number}: {Milliseconds:F1} ms = tick {TickMilliseconds:F1} (tweens+late+draw {LateAndDrawMilliseconds:F1}: uploads {UploadMilliseconds:F1}, world {WorldMilliseconds:F1}, ui {UiMilliseconds:F1}; the rest {TickMilliseconds - LateAndDrawMilliseconds:F1}) + present {PresentMilliseconds:F1}; gc {Change.Gen0}/{Change.Gen1}/{Change.Gen2}, {Change.Allocated / 1024.0:F0} KiB; jit {Change.Jit.TotalMilliseconds:F1} ms ({Change.JitMethods} methods); meshes +{Change.MeshesCreated} ~{Change.MeshesUpdated}, textures +{Change.Textures}, shadow passes {Change.ShadowPasses}; scenes read {Reads}, made live {Activations}");
+        private static string Named(string? scene) => scene is null ? "" : $" ({scene})";
+
+        private static string Name(FramePart part) => part switch
+        {
+            FramePart.PostedActions => "posted actions",
+            FramePart.SceneLoads => "scene loads",
+            FramePart.FixedSteps => "fixed steps",
+            FramePart.LateUpdates => "late updates",
+            FramePart.EndOfFrameRoutines => "end-of-frame routines",
+            FramePart.PendingLoad => "pending load",
+            _ => part.ToString().ToLowerInvariant(),
+        };
     }
 }

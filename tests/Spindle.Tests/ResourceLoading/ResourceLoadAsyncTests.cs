@@ -48,6 +48,29 @@ public class ResourceLoadAsyncTests : IDisposable
     }
 
     [Fact]
+    public void An_image_decoded_in_the_background_is_announced_once_before_its_operation_ends_and_a_loaded_one_is_not()
+    {
+        AddImage("TargetShapes/5");
+        AddImage("TargetShapes/6");
+        Resources.Load<Texture>("TargetShapes/6");
+        var announced = new List<(Texture Texture, bool OperationDone)>();
+        ResourceLoadOperation<Sprite>? operation = null;
+        void Record(Texture texture) => announced.Add((texture, operation!.IsDone));
+        Resources.TextureDecoded += Record;
+
+        operation = Resources.LoadAsync<Sprite>("TargetShapes/5");
+        var loaded = Resources.LoadAsync<Sprite>("TargetShapes/6");
+        StepUntilDone(operation);
+        t.Step();
+        Resources.TextureDecoded -= Record;
+
+        Assert.True(loaded.IsDone);
+        var (texture, operationDone) = Assert.Single(announced);
+        Assert.Same(operation.Asset!.Texture, texture);
+        Assert.False(operationDone);
+    }
+
+    [Fact]
     public void What_an_operation_loaded_outlives_an_unload_and_a_full_collection_while_the_operation_is_kept()
     {
         AddImage("TargetShapes/8");

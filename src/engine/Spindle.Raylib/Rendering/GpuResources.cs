@@ -75,6 +75,18 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
         return gpu.Native;
     }
 
+    /// <summary>Whether <paramref name="texture"/> has a GPU copy (maybe of an older version).</summary>
+    public bool HasTexture(Texture texture) => textures.TryGet(texture, out _);
+
+    /// <summary>Makes the GPU copy of <paramref name="texture"/> from the <paramref name="mipChain"/> of its current
+    /// pixels, built ahead; nothing when it has a copy already.</summary>
+    public void AddTexture(Texture texture, byte[] mipChain)
+    {
+        if (textures.TryGet(texture, out _)) return;
+        textures.Add(texture, new GpuTexture(texture, mipChain) { LastUsedFrame = frame });
+        statistics.TexturesCreated++;
+    }
+
     /// <summary>Ends a frame; now and then releases what was not drawn recently.</summary>
     public void EndFrame()
     {

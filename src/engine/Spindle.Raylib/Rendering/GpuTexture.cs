@@ -16,6 +16,14 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         Upload(source);
     }
 
+    /// <summary>The copy of a still texture whose <paramref name="mipChain"/> (<see cref="MipChain.Build"/> of its
+    /// current pixels) was built ahead, on another thread.</summary>
+    public GpuTexture(Texture source, byte[] mipChain)
+    {
+        if (source.IsStreamed) throw new ArgumentException("A streamed texture has no mip chain.", nameof(source));
+        Upload(source, mipChain);
+    }
+
     public Texture2D Native => native;
 
     public int UploadedVersion { get; private set; }
@@ -38,10 +46,13 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         return GpuRefresh.Updated;
     }
 
-    private void Upload(Texture source)
+    private void Upload(Texture source) =>
+        Upload(source, streamed ? source.Pixels : MipChain.Build(source.Pixels, source.Width, source.Height));
+
+    private void Upload(Texture source, byte[] levelsData)
     {
         var levels = streamed ? 1 : MipChain.LevelCount(source.Width, source.Height);
-        fixed (byte* chain = streamed ? source.Pixels : MipChain.Build(source.Pixels, source.Width, source.Height))
+        fixed (byte* chain = levelsData)
         {
             var id = Rlgl.LoadTexture(chain, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -98,6 +98,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>When set, told as each part of every frame begins: how a benchmark sees where a frame's time went.</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised once when the program closes, after the behaviours' quit hooks.</summary>
@@ -135,26 +138,42 @@ public sealed class Engine : IDisposable
 
     private void RunFrame()
     {
+        var profiler = Profiler;
+        profiler?.Enter(FramePart.PostedActions);
         DrainMainThreadQueue();
         if (IsDebugPaused)
         {
             TickWhilePaused();
+            profiler?.Enter(FramePart.End);
             return;
         }
+        profiler?.Enter(FramePart.Input);
         TimeState.BeginFrame();
         InputState.BeginFrame();
         InputState.RoutePointers(UiRouter, WorldRouter);
+        profiler?.Enter(FramePart.SceneLoads);
         SceneLoader.AdvanceAsync();
+        profiler?.Enter(FramePart.FixedSteps);
         RunFixedSteps();
+        profiler?.Enter(FramePart.Starts);
         World.RunStarts();
+        profiler?.Enter(FramePart.Updates);
         World.RunUpdates();
+        profiler?.Enter(FramePart.Routines);
         Routines.ResumeReady();
+        profiler?.Enter(FramePart.Tweens);
         RunHooks(FrameStage.Tweens);
+        profiler?.Enter(FramePart.LateUpdates);
         World.RunLateUpdates();
+        profiler?.Enter(FramePart.Draw);
         RunHooks(FrameStage.Draw);
+        profiler?.Enter(FramePart.EndOfFrameRoutines);
         Routines.ResumeEndOfFrame();
+        profiler?.Enter(FramePart.Destructions);
         World.ProcessDestroyQueue();
+        profiler?.Enter(FramePart.PendingLoad);
         SceneLoader.CarryOutPending();
+        profiler?.Enter(FramePart.End);
     }
 
     /// <summary>Advances a <see cref="ManualClock"/> by <paramref name="seconds"/> and runs one frame.</summary>

@@ -13,6 +13,11 @@ internal sealed class ResourceCache
 
     public int Count => entries.Count;
 
+    /// <summary>See <see cref="Resources.TextureDecoded"/>.</summary>
+    public event Action<Texture>? TextureDecoded;
+
+    public void RaiseTextureDecoded(Texture texture) => Listeners.Raise(TextureDecoded, texture, "texture-decoded");
+
     public bool TryGet((string, Type) key, out object value)
     {
         value = null!;

@@ -28,6 +28,14 @@ public static class Resources
         return loaded;
     }
 
+    /// <summary>Raised on the main thread when <see cref="LoadAsync{T}"/> has decoded an image on a worker thread,
+    /// before its operation ends: lets a backend prepare the texture for drawing before anything shows it.</summary>
+    public static event Action<Texture>? TextureDecoded
+    {
+        add => Engine.Current.ResourceCache.TextureDecoded += value;
+        remove => Engine.Current.ResourceCache.TextureDecoded -= value;
+    }
+
     /// <summary>Loads <paramref name="path"/> as <see cref="Load{T}"/> does, with its image file (if it has one)
     /// decoded by the texture loader on a worker thread, so that no frame waits for the decode. The operation ends
     /// at the start of a frame after the decode, on the main thread, where what else the resource needs is read
@@ -48,7 +56,11 @@ public static class Resources
         Task.Run(() => loader!.Load(file!, path, typeof(Texture))).ContinueWith(decode => engine.Post(() =>
         {
             // A failed decode (its exception observed here) is read again by Load, which logs it and marks the path unreadable.
-            if (decode.Exception is null && decode.Result is Texture texture && !cache.TryGet(image, out _)) cache.Add(image, texture);
+            if (decode.Exception is null && decode.Result is Texture texture && !cache.TryGet(image, out _))
+            {
+                cache.Add(image, texture);
+                cache.RaiseTextureDecoded(texture);
+            }
             operation.Complete(Load<T>(path));
         }), TaskScheduler.Default);
         return operation;
