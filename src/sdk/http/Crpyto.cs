@@ -35,6 +35,18 @@ public static class Crpyto
         return string.IsNullOrEmpty(base64Encoded) ? "" : InternalDecrypt(base64Encoded, key);
     }
 
+    /// <summary>Loads the cipher's native code by sealing nothing under a throwaway key, so that the first real
+    /// message does not wait for it. Safe on any thread.</summary>
+    public static void Prepare()
+    {
+        Span<byte> key = stackalloc byte[KeyBytes];
+        Span<byte> nonce = stackalloc byte[NonceBytes];
+        Span<byte> tag = stackalloc byte[TagBytes];
+        RandomNumberGenerator.Fill(nonce);
+        using var aes = new AesGcm(key, TagBytes);
+        aes.Encrypt(nonce, ReadOnlySpan<byte>.Empty, Span<byte>.Empty, tag);
+    }
+
     /// <summary>The bytes of the key setting of the running engine.</summary>
     public static byte[] Key() => Encoding.UTF8.GetBytes(Settings.Instance.BodyCipherKey ?? "");
 

@@ -37,7 +37,19 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
     private static RequestRunner Runner =>
         Instance ?? throw new InvalidOperationException("The SDK sends requests only while an engine runs.");
 
-    protected override void OnRegistered() => DontDestroyOnLoad(this);
+    protected override void OnRegistered()
+    {
+        DontDestroyOnLoad(this);
+        // The first request of a run would load the cipher's native library and build the serializer's caches on
+        // the frame that sends it (about 13 ms); done here on a worker thread, while the splash shows.
+        Task.Run(PrepareFirstRequest).ContinueWith(t => Log.Exception(t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
+    }
+
+    private static void PrepareFirstRequest()
+    {
+        SdkJson.Serialize(new Dictionary<string, string> { ["prepared"] = "yes" });
+        Crpyto.Prepare();
+    }
 
     /// <summary>Posts <paramref name="data"/> as a request of <paramref name="type"/>. In the background the body
     /// goes to the app's background service and <paramref name="onSuccess"/> is called at once with an empty
