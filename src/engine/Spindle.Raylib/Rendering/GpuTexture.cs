@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 
 namespace Spindle.Raylib;
@@ -40,15 +41,34 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     private void Upload(Texture source)
     {
-        var levels = streamed ? 1 : MipChain.LevelCount(source.Width, source.Height);
-        fixed (byte* chain = streamed ? source.Pixels : MipChain.Build(source.Pixels, source.Width, source.Height))
+        if (streamed) Load(source.Pixels, source.Width, source.Height, 1);
+        else
         {
-            var id = Rlgl.LoadTexture(chain, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, levels);
-            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The chain lives only until the GPU has copied it: a pooled buffer spares the large-object heap a
+            // new array of a new size for every texture of every level.
+            var chain = ArrayPool<byte>.Shared.Rent(MipChain.ByteCount(source.Width, source.Height));
+            try
+            {
+                MipChain.Build(source.Pixels, source.Width, source.Height, chain);
+                Load(chain, source.Width, source.Height, MipChain.LevelCount(source.Width, source.Height));
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chain);
+            }
         }
         RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         RL.SetTextureWrap(native, TextureWrap.Clamp);
         UploadedVersion = source.Version;
+    }
+
+    private void Load(byte[] pixels, int width, int height, int levels)
+    {
+        fixed (byte* data = pixels)
+        {
+            var id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+            native = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
     }
 
     public void Dispose() => RL.UnloadTexture(native);
