@@ -34,7 +34,7 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void A_pooled_buffer_longer_than_the_chain_keeps_its_tail_and_one_too_short_is_refused()
+    public void A_buffer_longer_than_the_chain_keeps_its_tail_and_one_too_short_is_refused()
     {
         var pixels = Enumerable.Repeat((byte)200, 4 * 4 * 4).ToArray();
         var buffer = Enumerable.Repeat((byte)7, MipChain.ByteCount(4, 4) + 16).ToArray();

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Spindle.Raylib;
@@ -41,20 +41,25 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     private void Upload(Texture source)
     {
-        if (streamed) Load(source.Pixels, source.Width, source.Height, 1);
+        if (streamed)
+        {
+            fixed (byte* pixels = source.Pixels) Load(pixels, source.Width, source.Height, 1);
+        }
         else
         {
-            // The chain lives only until the GPU has copied it: a pooled buffer spares the large-object heap a
-            // new array of a new size for every texture of every level.
-            var chain = ArrayPool<byte>.Shared.Rent(MipChain.ByteCount(source.Width, source.Height));
+            // The chain lives only until the GPU has copied it. Taken from the C library, whose large blocks are
+            // mapped on their own (see NativeHeap), it goes back to the system at once, where a managed array
+            // would leave a large object of a new size behind for every texture of every level.
+            var length = MipChain.ByteCount(source.Width, source.Height);
+            var chain = (byte*)NativeMemory.Alloc((nuint)length);
             try
             {
-                MipChain.Build(source.Pixels, source.Width, source.Height, chain);
+                MipChain.Build(source.Pixels, source.Width, source.Height, new Span<byte>(chain, length));
                 Load(chain, source.Width, source.Height, MipChain.LevelCount(source.Width, source.Height));
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(chain);
+                NativeMemory.Free(chain);
             }
         }
         RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
@@ -62,13 +67,10 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         UploadedVersion = source.Version;
     }
 
-    private void Load(byte[] pixels, int width, int height, int levels)
+    private void Load(byte* pixels, int width, int height, int levels)
     {
-        fixed (byte* data = pixels)
-        {
-            var id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
-            native = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
+        var id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        native = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose() => RL.UnloadTexture(native);
