@@ -64,7 +64,10 @@ public sealed class AutoplaySession
         if (IsDone) Engine.Current.Quit();
     }
 
-    // A long session shows whether memory stays flat from level to level.
+    // A long session shows whether memory stays flat from level to level. What the collector holds from the
+    // system beyond the live heap tells the runtime's share of the process memory from the native share.
     private static void ReportMemory(int played) =>
-        Log.Info($"autoplay: {played} levels played, process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(forceFullCollection: false) / (1024 * 1024)} MB");
+        Log.Info($"autoplay: {played} levels played, process memory {Megabytes(Environment.WorkingSet)} MB, managed heap {Megabytes(GC.GetTotalMemory(forceFullCollection: false))} MB, collector committed {Megabytes(GC.GetGCMemoryInfo().TotalCommittedBytes)} MB");
+
+    private static long Megabytes(long bytes) => bytes / (1024 * 1024);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Core.Helper;
 using Data;
 using Helper.Variables;
@@ -268,6 +269,9 @@ public sealed class GameManager : Behaviour
     public void StartLevel()
     {
         Resources.UnloadUnusedAssets();
+        // The pixels of the textures left behind lie in the large-object heap, which is not compacted unless
+        // asked: each level's images of new sizes would otherwise leave the gaps of the last ones behind.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         if (_sceneAsyncLoadOperation is not null) _sceneAsyncLoadOperation.AllowActivation = true;
         Run.LevelStartTime = Time.RealtimeSinceStartup;

@@ -5,8 +5,9 @@ namespace Spindle.Raylib;
 /// <summary>The GPU copies of the meshes and textures being drawn: each made once and refreshed when its
 /// version moves; a mesh that has rested for a while and is a flat sheet is drawn as its outline. Mesh copies
 /// not drawn for a while (the objects of an unloaded scene) are released; texture copies as
-/// <see cref="GpuTextureCache"/> decides.</summary>
-internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
+/// <see cref="GpuTextureCache"/> decides; and what the software GPU frees of them goes back to the system
+/// (see <see cref="NativeHeap"/>).</summary>
+internal sealed class GpuResources : IDisposable
 {
     private const int ReleaseAfterFrames = 300;
 
@@ -19,7 +20,14 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     private readonly HashSet<Mesh> refusedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> staleMeshes = [];
     private readonly FlatOutline outlines = new();
+    private readonly RenderStatistics statistics;
     private int frame;
+
+    public GpuResources(RenderStatistics statistics)
+    {
+        this.statistics = statistics;
+        NativeHeap.KeepLargeBlocksMapped();
+    }
 
     /// <summary>What is counted of the uploads and drawing.</summary>
     public RenderStatistics Statistics => statistics;
@@ -80,7 +88,7 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
 
     /// <summary>Makes the GPU copy of <paramref name="texture"/> from the <paramref name="mipChain"/> of its current
     /// pixels, built ahead; nothing when it has a copy already.</summary>
-    public void AddTexture(Texture texture, byte[] mipChain)
+    public void AddTexture(Texture texture, NativeMipChain mipChain)
     {
         if (textures.TryGet(texture, out _)) return;
         textures.Add(texture, new GpuTexture(texture, mipChain) { LastUsedFrame = frame });
@@ -92,11 +100,13 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
     {
         frame++;
         if (frame % ReleaseAfterFrames != 0) return;
-        ReleaseStale(meshes, staleMeshes);
-        statistics.CopiesReleased += textures.ReleaseUnused(frame, ReleaseAfterFrames);
+        var released = ReleaseStale(meshes, staleMeshes) + textures.ReleaseUnused(frame, ReleaseAfterFrames);
+        statistics.CopiesReleased += released;
+        // The software GPU frees what it held of these copies, but the C library keeps the pages unless asked.
+        if (released > 0) NativeHeap.Trim();
     }
 
-    private void ReleaseStale<TKey, TGpu>(Dictionary<TKey, TGpu> copies, List<TKey> scratch) where TKey : notnull where TGpu : IGpuCopy
+    private int ReleaseStale<TKey, TGpu>(Dictionary<TKey, TGpu> copies, List<TKey> scratch) where TKey : notnull where TGpu : IGpuCopy
     {
         scratch.Clear();
         foreach (var (key, gpu) in copies)
@@ -105,9 +115,10 @@ internal sealed class GpuResources(RenderStatistics statistics) : IDisposable
         {
             copies[key].Dispose();
             copies.Remove(key);
-            statistics.CopiesReleased++;
         }
+        var released = scratch.Count;
         scratch.Clear();
+        return released;
     }
 
 

@@ -16,12 +16,13 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         Upload(source);
     }
 
-    /// <summary>The copy of a still texture whose <paramref name="mipChain"/> (<see cref="MipChain.Build"/> of its
-    /// current pixels) was built ahead, on another thread.</summary>
-    public GpuTexture(Texture source, byte[] mipChain)
+    /// <summary>The copy of a still texture from its <paramref name="chain"/>, built ahead (on another thread) from
+    /// its current pixels; the caller keeps and frees the chain.</summary>
+    public GpuTexture(Texture source, NativeMipChain chain)
     {
         if (source.IsStreamed) throw new ArgumentException("A streamed texture has no mip chain.", nameof(source));
-        Upload(source, mipChain);
+        if (chain.Version != source.Version) throw new ArgumentException($"The chain is of version {chain.Version}, the texture at {source.Version}.", nameof(chain));
+        Upload(source, chain);
     }
 
     public Texture2D Native => native;
@@ -46,20 +47,35 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         return GpuRefresh.Updated;
     }
 
-    private void Upload(Texture source) =>
-        Upload(source, streamed ? source.Pixels : MipChain.Build(source.Pixels, source.Width, source.Height));
-
-    private void Upload(Texture source, byte[] levelsData)
+    private void Upload(Texture source)
     {
-        var levels = streamed ? 1 : MipChain.LevelCount(source.Width, source.Height);
-        fixed (byte* chain = levelsData)
+        if (streamed)
         {
-            var id = Rlgl.LoadTexture(chain, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, levels);
-            native = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (byte* pixels = source.Pixels) Load(pixels, source.Width, source.Height, 1);
+            Finish(source);
+            return;
         }
+        using var chain = new NativeMipChain(source);
+        Upload(source, chain);
+    }
+
+    private void Upload(Texture source, NativeMipChain chain)
+    {
+        Load(chain.Levels, source.Width, source.Height, chain.LevelCount);
+        Finish(source);
+    }
+
+    private void Finish(Texture source)
+    {
         RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         RL.SetTextureWrap(native, TextureWrap.Clamp);
         UploadedVersion = source.Version;
+    }
+
+    private void Load(byte* pixels, int width, int height, int levels)
+    {
+        var id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        native = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose() => RL.UnloadTexture(native);

@@ -19,13 +19,21 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>The RGBA levels of <paramref name="pixels"/>, largest first, in one array.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height)
+    /// <summary>How many bytes the RGBA levels of a <paramref name="width"/> × <paramref name="height"/> texture take.</summary>
+    public static int ByteCount(int width, int height)
     {
         var total = 0;
         for (int w = width, h = height, i = LevelCount(width, height); i > 0; i--, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += w * h * 4;
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>Writes the RGBA levels of <paramref name="pixels"/>, largest first, into the first
+    /// <see cref="ByteCount"/> bytes of <paramref name="chain"/>.</summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
+        if (chain.Length < ByteCount(width, height))
+            throw new ArgumentException($"A {width} × {height} chain takes {ByteCount(width, height)} bytes, not {chain.Length}.", nameof(chain));
         pixels[..(width * height * 4)].CopyTo(chain);
         var source = 0;
         var target = width * height * 4;
@@ -33,13 +41,12 @@ internal static class MipChain
         {
             var w = Math.Max(1, width / 2);
             var h = Math.Max(1, height / 2);
-            Halve(chain.AsSpan(source, width * height * 4), width, height, chain.AsSpan(target, w * h * 4), w, h);
+            Halve(chain.Slice(source, width * height * 4), width, height, chain.Slice(target, w * h * 4), w, h);
             source = target;
             target += w * h * 4;
             width = w;
             height = h;
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> from, int fromWidth, int fromHeight, Span<byte> to, int width, int height)

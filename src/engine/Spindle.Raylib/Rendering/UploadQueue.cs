@@ -14,7 +14,7 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
 
     private readonly Queue<Drawable> drawables = new();
     private readonly Dictionary<string, ResourceLoadOperation<Texture>> decodes = new(StringComparer.Ordinal);
-    private readonly Dictionary<Texture, PreparedChain> chains = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Task<NativeMipChain>> chains = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> foundRenderers = [];
     private readonly List<Graphic> foundGraphics = [];
     private bool subscribed;
@@ -89,7 +89,7 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
         {
             // Chains left are of textures the draw uploaded first, or whose objects are gone.
             decodes.Clear();
-            chains.Clear();
+            DropChains();
             return false;
         }
         if (next.Renderer is { } renderer)
@@ -127,10 +127,11 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
             StartChain(texture);
             return false;
         }
-        if (!chain.Levels.IsCompleted) return false;
+        if (!chain.IsCompleted) return false;
         chains.Remove(texture);
+        using var built = chain.GetAwaiter().GetResult();
         // Pixels changed since the chain was built are uploaded as the frame's draw would.
-        if (chain.Version == texture.Version) gpu.AddTexture(texture, chain.Levels.GetAwaiter().GetResult());
+        if (built.Version == texture.Version) gpu.AddTexture(texture, built);
         else gpu.GetTexture(texture);
         return true;
     }
@@ -138,7 +139,7 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     private void StartChain(Texture texture)
     {
         if (texture.IsStreamed || chains.ContainsKey(texture) || gpu.HasTexture(texture)) return;
-        chains.Add(texture, new PreparedChain(texture.Version, Task.Run(() => MipChain.Build(texture.Pixels, texture.Width, texture.Height))));
+        chains.Add(texture, Task.Run(() => new NativeMipChain(texture)));
     }
 
     public void Dispose()
@@ -149,11 +150,16 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
             Resources.TextureDecoded -= Enqueue;
         }
         subscribed = false;
+        DropChains();
+    }
+
+    // A chain not uploaded still holds C-library memory: freed now, or once it is built.
+    private void DropChains()
+    {
+        foreach (var chain in chains.Values) chain.ContinueWith(built => built.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        chains.Clear();
     }
 
     /// <summary>A mesh renderer of a read scene, or a texture its UI shows.</summary>
     private readonly record struct Drawable(MeshRenderer? Renderer, Texture? Texture);
-
-    /// <summary>The mip chain of a texture's pixels at <see cref="Version"/>, built on a worker thread.</summary>
-    private readonly record struct PreparedChain(int Version, Task<byte[]> Levels);
 }
