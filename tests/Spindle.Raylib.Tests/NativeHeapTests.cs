@@ -38,14 +38,18 @@ public sealed unsafe class NativeHeapTests
         NativeHeap.KeepLargeBlocksMapped();
         // Left to itself glibc would now raise its mapping threshold to 8 MB and put the next blocks in the heap.
         Free(Allocate(count: 1, bytes: 8 * Megabyte), every: 1, from: 0);
-        var blocks = Allocate(count: 24, bytes: Megabyte);
 
-        var before = ResidentAnonymousBytes();
+        // Read from the allocator's own account, which other threads' work (code compiled in the background
+        // by an earlier window) does not blur as it does the process's resident memory.
+        var before = MappedBytes();
+        var blocks = Allocate(count: 24, bytes: Megabyte);
+        var held = MappedBytes();
         Free(blocks, every: 2, from: 0);
-        var after = ResidentAnonymousBytes();
+        var after = MappedBytes();
 
         Free(blocks, every: 2, from: 1);
-        Assert.True(before - after >= 8 * Megabyte, $"freeing gave back {(before - after) / Megabyte} MB of the 12 MB");
+        Assert.True(held - before >= 24 * Megabyte, $"{(held - before) / Megabyte} MB of the 24 MB were mapped on their own");
+        Assert.True(held - after >= 12 * Megabyte, $"freeing gave back {(held - after) / Megabyte} MB of the 12 MB");
     }
 
     private static nint[] Allocate(int count, int bytes)
@@ -64,6 +68,18 @@ public sealed unsafe class NativeHeapTests
     private static void Free(nint[] blocks, int every, int from)
     {
         for (var i = from; i < blocks.Length; i += every) NativeMemory.Free((void*)blocks[i]);
+    }
+
+    /// <summary>The bytes glibc holds in blocks mapped on their own.</summary>
+    private static long MappedBytes() => (long)mallinfo2().MappedBytes;
+
+    [DllImport("libc.so.6")]
+    private static extern AllocatorInfo mallinfo2();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct AllocatorInfo
+    {
+        public readonly nuint Arena, OrdinaryBlocks, SmallBlocks, MappedBlocks, MappedBytes, MaxTotal, FastBytes, Used, Free, Releasable;
     }
 
     private static long ResidentAnonymousBytes()
