@@ -38,14 +38,17 @@ public sealed unsafe class NativeHeapTests
         NativeHeap.KeepLargeBlocksMapped();
         // Left to itself glibc would now raise its mapping threshold to 8 MB and put the next blocks in the heap.
         Free(Allocate(count: 1, bytes: 8 * Megabyte), every: 1, from: 0);
-        var blocks = Allocate(count: 24, bytes: Megabyte);
+        var blocks = Allocate(count: 64, bytes: Megabyte);
+        // Earlier window tests leave the collector work to do; done now, it cannot grow the process in between.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         var before = ResidentAnonymousBytes();
         Free(blocks, every: 2, from: 0);
         var after = ResidentAnonymousBytes();
 
         Free(blocks, every: 2, from: 1);
-        Assert.True(before - after >= 8 * Megabyte, $"freeing gave back {(before - after) / Megabyte} MB of the 12 MB");
+        Assert.True(before - after >= 16 * Megabyte, $"freeing gave back {(before - after) / Megabyte} MB of the 32 MB");
     }
 
     private static nint[] Allocate(int count, int bytes)
