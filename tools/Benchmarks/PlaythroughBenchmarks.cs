@@ -37,6 +37,7 @@ public sealed class PlaythroughBenchmarks : IBenchmark
             using var slowFrames = new SlowFrameLog(host);
             host.Run(null);
             report.Line(session.Summary);
+            if (session.FailedLevels.Count > 0) report.Line($"failed levels: {string.Join(", ", session.FailedLevels)}");
             // The bot's memory lines: after the first level, every tenth and the last.
             var memory = log.Messages(LogLevel.Info).Where(m => m.Contains("process memory", StringComparison.Ordinal)).ToList();
             if (memory.Count > 0) report.Line($"{memory[0]}; {memory[^1]}");
