@@ -152,11 +152,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var world = renderer.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transformed(world);
             var surface = renderer.Material;
+            // Looked up for every draw, also for a picture shown again without drawing: its copies stay in use.
+            var albedo = gpu.GetTexture(surface.Texture);
             if (surface.Transparent)
-                transparent.Add(new MeshDraw(native, world, box, surface, Vector3.DistanceSquared(box.Center, eye)));
+                transparent.Add(new MeshDraw(native, world, box, surface, Vector3.DistanceSquared(box.Center, eye), Albedo: albedo));
             else
             {
-                opaque.Add(new MeshDraw(native, world, box, surface, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count));
+                opaque.Add(new MeshDraw(native, world, box, surface, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count, Albedo: albedo));
                 casters.Add(RuntimeHelpers.GetHashCode(mesh));
                 casters.Add(mesh.Version);
                 casters.Add(world);
@@ -165,8 +167,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             picture.Add(mesh.Version);
             picture.Add(world);
             AddSurface(ref picture, surface);
-            // Also for a picture shown again without drawing: its textures' copies are still in use.
-            gpu.GetTexture(surface.Texture);
         }
         transparent.Sort(farthestFirst);
         opaque.Sort(nearestFirst);
@@ -226,7 +226,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawMesh(in MeshDraw draw)
     {
         var surface = draw.Surface;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(surface.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Albedo;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
         shader.SetSurface(surface);
         if (surface.TwoSided) Rlgl.DisableBackfaceCulling();
