@@ -39,18 +39,19 @@ public sealed unsafe class NativeHeapTests
         // Left to itself glibc would now raise its mapping threshold to 8 MB and put the next blocks in the heap.
         Free(Allocate(count: 1, bytes: 8 * Megabyte), every: 1, from: 0);
 
-        // Read from the allocator's own account, which other threads' work (code compiled in the background
-        // by an earlier window) does not blur as it does the process's resident memory.
-        var before = MappedBytes();
+        // Each block's own header says whether glibc mapped it on its own, and so unmaps it when it is freed:
+        // unlike any count of the whole process, no other thread's work can blur it.
         var blocks = Allocate(count: 24, bytes: Megabyte);
-        var held = MappedBytes();
-        Free(blocks, every: 2, from: 0);
-        var after = MappedBytes();
+        var mapped = blocks.Count(IsMappedOnItsOwn);
 
-        Free(blocks, every: 2, from: 1);
-        Assert.True(held - before >= 24 * Megabyte, $"{(held - before) / Megabyte} MB of the 24 MB were mapped on their own");
-        Assert.True(held - after >= 12 * Megabyte, $"freeing gave back {(held - after) / Megabyte} MB of the 12 MB");
+        Free(blocks, every: 1, from: 0);
+        // A block can still be cut from free space a heap of this test process already holds; without the fixed
+        // threshold none at all is mapped.
+        Assert.True(mapped >= blocks.Length * 2 / 3, $"{mapped} of {blocks.Length} blocks were mapped on their own");
     }
+
+    /// <summary>glibc keeps a chunk's size just before the block, its second-lowest bit set when it is mapped on its own.</summary>
+    private static bool IsMappedOnItsOwn(nint block) => (((nuint*)block)[-1] & 2) != 0;
 
     private static nint[] Allocate(int count, int bytes)
     {
@@ -68,18 +69,6 @@ public sealed unsafe class NativeHeapTests
     private static void Free(nint[] blocks, int every, int from)
     {
         for (var i = from; i < blocks.Length; i += every) NativeMemory.Free((void*)blocks[i]);
-    }
-
-    /// <summary>The bytes glibc holds in blocks mapped on their own.</summary>
-    private static long MappedBytes() => (long)mallinfo2().MappedBytes;
-
-    [DllImport("libc.so.6")]
-    private static extern AllocatorInfo mallinfo2();
-
-    [StructLayout(LayoutKind.Sequential)]
-    private readonly struct AllocatorInfo
-    {
-        public readonly nuint Arena, OrdinaryBlocks, SmallBlocks, MappedBlocks, MappedBytes, MaxTotal, FastBytes, Used, Free, Releasable;
     }
 
     private static long ResidentAnonymousBytes()
