@@ -32,8 +32,8 @@ internal static unsafe class NativeHeap
     /// <summary>Whether the allocator is glibc's, the one these calls tune.</summary>
     public static bool IsTunable => SetOption != null;
 
-    /// <summary>Keeps the threshold at its default, so that every large block (a texture, a vertex buffer) is
-    /// mapped on its own and goes back to the system when it is freed.</summary>
+    /// <summary>Keeps the threshold at its default, so that a large block (a texture, a vertex buffer) that free
+    /// heap space cannot hold is mapped on its own and goes back to the system when it is freed.</summary>
     public static void KeepLargeBlocksMapped()
     {
         if (SetOption != null) _ = SetOption(MmapThresholdOption, MappedBlockBytes);
