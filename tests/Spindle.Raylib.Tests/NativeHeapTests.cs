@@ -36,18 +36,29 @@ public sealed unsafe class NativeHeapTests
     public void Large_blocks_go_back_to_the_system_when_freed_even_after_a_larger_one_was()
     {
         NativeHeap.KeepLargeBlocksMapped();
-        // Left to itself glibc would now raise its mapping threshold to 8 MB and put the next blocks in the heap.
-        Free(Allocate(count: 1, bytes: 8 * Megabyte), every: 1, from: 0);
+        // Left to itself glibc would now raise its mapping threshold to 16 MB and put the next blocks in a heap.
+        Free(Allocate(count: 1, bytes: 16 * Megabyte), every: 1, from: 0);
 
-        // Each block's own header says whether glibc mapped it on its own, and so unmaps it when it is freed:
-        // unlike any count of the whole process, no other thread's work can blur it.
-        var blocks = Allocate(count: 24, bytes: Megabyte);
-        var mapped = blocks.Count(IsMappedOnItsOwn);
+        // A block larger than all the free space the heaps of this process hold cannot be cut from it: only the
+        // threshold decides whether it is mapped on its own, which its own header tells.
+        var bytes = (int)Math.Min(FreeHeapBytes() + 4 * Megabyte, 14 * Megabyte);
+        var block = Allocate(count: 1, bytes: bytes);
+        var mapped = IsMappedOnItsOwn(block[0]);
 
-        Free(blocks, every: 1, from: 0);
-        // A block can still be cut from free space a heap of this test process already holds; without the fixed
-        // threshold none at all is mapped.
-        Assert.True(mapped >= blocks.Length * 2 / 3, $"{mapped} of {blocks.Length} blocks were mapped on their own");
+        Free(block, every: 1, from: 0);
+        Assert.True(mapped, $"a block of {bytes / Megabyte} MB was put in a heap");
+    }
+
+    /// <summary>The free bytes in glibc's heaps, every arena's.</summary>
+    private static long FreeHeapBytes() => (long)mallinfo2().Free;
+
+    [DllImport("libc.so.6")]
+    private static extern AllocatorInfo mallinfo2();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct AllocatorInfo
+    {
+        public readonly nuint Arena, OrdinaryBlocks, SmallBlocks, MappedBlocks, MappedBytes, MaxTotal, FastBytes, Used, Free, Releasable;
     }
 
     /// <summary>glibc keeps a chunk's size just before the block, its second-lowest bit set when it is mapped on its own.</summary>
