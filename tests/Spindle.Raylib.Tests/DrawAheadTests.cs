@@ -114,6 +114,28 @@ public sealed class DrawAheadTests : IDisposable
     [WindowFact]
     public void The_textures_of_a_scene_waiting_to_go_live_are_uploaded_before_it_shows()
     {
+        SceneLoadOperation? load = null;
+        AssertUploadedBeforeItShows(
+            read: () =>
+            {
+                load = SceneManager.LoadSceneAsync("Next");
+                load.AllowActivation = false;
+            },
+            show: () => load!.AllowActivation = true);
+        Assert.True(load!.IsDone);
+    }
+
+    [WindowFact]
+    public void The_textures_of_a_prefetched_scene_are_uploaded_before_a_synchronous_load_shows_it()
+    {
+        AssertUploadedBeforeItShows(read: () => SceneManager.Prefetch("Next"), show: () => SceneManager.LoadScene("Next"));
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+    }
+
+    /// <summary>A scene of three textured sheets and a canvas, read ahead at frame 2 and shown at frame 30: no
+    /// upload is left for the frames that show it.</summary>
+    private void AssertUploadedBeforeItShows(Action read, Action show)
+    {
         WriteBands("Bands");
         WriteBands("Badge");
         var sheets = Enumerable.Range(0, 3).Select(i => $$"""
@@ -141,23 +163,18 @@ public sealed class DrawAheadTests : IDisposable
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         EngineObject.DontDestroyOnLoad(cameraObject);
         cameraObject.AddComponent<Camera>();
-        SceneLoadOperation? load = null;
         var texturesWhileHeld = -1;
         var texturesAtActivation = -1;
         var meshesWhileHeld = -1;
         var meshesAtActivation = -1;
         var probe = FrameProbe.Add(() =>
         {
-            if (Time.FrameCount == 2)
-            {
-                load = SceneManager.LoadSceneAsync("Next");
-                load.AllowActivation = false;
-            }
+            if (Time.FrameCount == 2) read();
             if (Time.FrameCount == 30)
             {
                 texturesWhileHeld = host.Statistics.TexturesCreated;
                 meshesWhileHeld = host.Statistics.MeshesCreated;
-                load!.AllowActivation = true;
+                show();
             }
             if (Time.FrameCount == 40)
             {
@@ -171,7 +188,6 @@ public sealed class DrawAheadTests : IDisposable
 
         host.Run(null);
 
-        Assert.True(load!.IsDone);
         Assert.Equal(2, texturesWhileHeld);
         Assert.Equal(3, meshesWhileHeld);
         Assert.Equal(texturesWhileHeld, texturesAtActivation);

@@ -80,6 +80,71 @@ public class SceneLoadTests : IDisposable
         Assert.Equal(["Level: L1 L2, 0 hooks, loaded False"], read);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prefetched_scene_is_announced_once_and_the_next_load_of_its_name_makes_those_objects_live(bool async)
+    {
+        var read = new List<Scene>();
+        SceneManager.SceneRead += read.Add;
+        SceneManager.Prefetch("Level");
+        t.Step(3);
+        Assert.Equal("Level", Assert.Single(read).Name);
+        Assert.False(read[0].IsLoaded);
+        Assert.Empty(Probe.Journal);
+
+        // The file changed after the prefetch: what was read then goes live, without a second read.
+        t.AddScene("Level", Scene("Level", "Changed"));
+        if (async) SceneManager.LoadSceneAsync("Level");
+        else SceneManager.LoadScene("Level");
+        t.Step(2);
+
+        Assert.Same(read[0], SceneManager.ActiveScene);
+        Assert.Single(read);
+        Assert.Equal(["Level Single"], loaded);
+        Assert.Equal(["L1", "L2"], EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_prefetched_scene_is_dropped_once_another_goes_live_so_a_later_load_reads_the_file_again()
+    {
+        SceneManager.Prefetch("Level");
+        t.Step();
+        SceneManager.LoadScene("Other");
+        t.Step();
+
+        t.AddScene("Level", Scene("Level", "Changed"));
+        SceneManager.LoadScene("Level");
+        t.Step();
+
+        Assert.Equal(["Other Single", "Level Single"], loaded);
+        Assert.Equal(["Changed"], EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_prefetch_of_a_missing_or_unreadable_scene_announces_nothing_and_the_load_reports_it_once()
+    {
+        t.AddScene("Broken", "{ \"scene\": \"Broken\", \"objects\": [ ");
+        var read = new List<Scene>();
+        SceneManager.SceneRead += read.Add;
+        var failed = new List<string>();
+        SceneManager.SceneLoadFailed += (name, _) => failed.Add(name);
+        using var log = new LogCapture();
+
+        SceneManager.Prefetch("Missing");
+        t.Step();
+        SceneManager.Prefetch("Broken");
+        t.Step(2);
+        Assert.Empty(read);
+        Assert.Empty(failed);
+        SceneManager.LoadScene("Broken");
+        t.Step();
+
+        Assert.Equal(["Broken"], failed);
+        Assert.Equal(["Scene 'Missing' does not exist; nothing is prefetched."], log.Messages(LogLevel.Error).Where(m => m.Contains("Missing")));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("Scene 'Broken' could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_routine_yielding_an_async_load_resumes_when_the_scene_is_live()
     {

@@ -205,6 +205,18 @@ public sealed class GameManager : Behaviour
         LoadLevel(false, false, StartLevel);
     }
 
+    /// <summary>Reads the level <see cref="Initialize"/> will load ahead, while the boot loader waits to hand over,
+    /// so the frame that first shows it finds its textures uploaded and only draws.</summary>
+    public static void PrepareFirstLevel()
+    {
+        var levelId = GetNextLevelId();
+        var sceneName = levelId.ToString(CultureInfo.InvariantCulture);
+        // A level without a scene is reported by the load itself.
+        if (!SceneManager.Exists(sceneName)) return;
+        SceneManager.Prefetch(sceneName);
+        NextLevelPreparation.Begin(levelId);
+    }
+
     /// <summary>Loads the next special or regular level, asynchronously (held before activation until
     /// <see cref="StartLevel"/>) or synchronously, and calls <paramref name="onLoaded"/> once it is loaded.</summary>
     public void LoadLevel(bool loadSpecialLevel, bool useAsync, Action? onLoaded)

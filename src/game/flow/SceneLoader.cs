@@ -113,7 +113,8 @@ public sealed class SceneLoader : Behaviour
         ChangeScene();
     }
 
-    /// <summary>The hand-over: applies the fetched values, starts the SDK and, 1.5 s later, the game manager.</summary>
+    /// <summary>The hand-over: applies the fetched values, starts the SDK, reads the first level ahead and, 1.5 s
+    /// later, starts the game manager.</summary>
     public void ChangeScene()
     {
         _isCompleted = true;
@@ -121,6 +122,8 @@ public sealed class SceneLoader : Behaviour
         if (_shouldFetchRemote && _isRemoteFetched) ApplyRemoteValues();
         Log.Info("SceneLoader Finished!!!");
         Nexo.Core.Nexo.Instance!.Init(new InitParams { StepbackConfigId = sb });
+        // Half-way through the wait, away from the frames that take the SDK's first answers.
+        CoroutineManager.DoAfterGivenTime(HandOverDelay / 2, GameManager.PrepareFirstLevel);
         CoroutineManager.DoAfterGivenTime(HandOverDelay, InitializeGameManager);
     }
 

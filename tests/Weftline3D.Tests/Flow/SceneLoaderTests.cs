@@ -122,6 +122,28 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_first_level_of_the_fetched_order_is_read_half_way_through_the_hand_over_and_that_read_scene_goes_live()
+    {
+        answerReleased.SetResult();
+        var read = new List<(string Scene, double At)>();
+        world.Boot();
+        SceneManager.SceneRead += scene => read.Add((scene.Name, Time.ScaledTime));
+        AwaitFetch();
+        var handOver = Time.ScaledTime;
+        var prefetched = (Scene?)null;
+        SceneManager.SceneRead += scene => prefetched = scene;
+
+        world.RunUntil(() => initializedAt.Count > 0);
+        world.Step();
+
+        var (name, at) = Assert.Single(read);
+        Assert.Equal("5", name);
+        Assert.InRange(at - handOver, SceneLoader.HandOverDelay / 2, SceneLoader.HandOverDelay / 2 + 2 * GameWorld.Frame + 1e-6);
+        Assert.Equal(5, GameManager.CurrentLevelId);
+        Assert.Same(prefetched, SceneManager.ActiveScene);
+    }
+
+    [Fact]
     public void A_stepback_id_that_is_no_number_keeps_what_came_before_it_and_reports_the_corrupt_configuration()
     {
         var defaults = StartWith(FullConfig.Replace("\"sb\": \"4\"", "\"sb\": \"four\"", StringComparison.Ordinal));

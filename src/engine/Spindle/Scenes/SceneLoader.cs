@@ -3,11 +3,14 @@ using System.Text.Json;
 namespace Spindle;
 
 /// <summary>Carries out scene loads: synchronous ones at the end of the frame, asynchronous ones in the
-/// load step, reading the file in the frame after the request and activating once allowed.</summary>
+/// load step, reading the file in the frame after the request and activating once allowed. A prefetched
+/// scene is read in the load step too and kept for the next load of its name.</summary>
 internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
 {
     private readonly List<(string Name, LoadSceneMode Mode)> pendingLoads = [];
     private readonly List<SceneLoadOperation> operations = [];
+    private string? prefetchAsked;
+    private Scene? prefetched;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -40,25 +43,48 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         return operation;
     }
 
-    /// <summary>The load step of the frame: reads requested files and activates allowed loads.</summary>
+    public void RequestPrefetch(string name)
+    {
+        if (!Exists(name))
+        {
+            Log.Error($"Scene '{name}' does not exist; nothing is prefetched.");
+            return;
+        }
+        prefetchAsked = name;
+        prefetched = null;
+    }
+
+    /// <summary>The load step of the frame: reads a prefetch and requested files, and activates allowed loads.</summary>
     public void AdvanceAsync()
     {
+        if (prefetchAsked is { } asked)
+        {
+            prefetchAsked = null;
+            // A file that cannot be read is reported by the load that asks for it.
+            prefetched = ReadFile(asked, report: false, out _);
+            if (prefetched is not null) Listeners.Raise(SceneRead, prefetched, "scene-read");
+        }
         for (var i = 0; i < operations.Count; i++)
         {
             var operation = operations[i];
             if (operation.ReadScene is null)
             {
-                operation.ReadScene = Read(operation.SceneName, out var reason);
+                // A prefetched scene was announced when it was read.
+                operation.ReadScene = TakePrefetched(operation.SceneName);
                 if (operation.ReadScene is null)
                 {
-                    operation.Error = $"Scene '{operation.SceneName}' could not be read; the current scenes are kept.";
-                    operation.IsDone = true;
-                    operations.RemoveAt(i--);
-                    Listeners.Raise(SceneLoadFailed, operation.SceneName, reason, "scene-load-failed");
-                    continue;
+                    operation.ReadScene = ReadFile(operation.SceneName, report: true, out var reason);
+                    if (operation.ReadScene is null)
+                    {
+                        operation.Error = $"Scene '{operation.SceneName}' could not be read; the current scenes are kept.";
+                        operation.IsDone = true;
+                        operations.RemoveAt(i--);
+                        Listeners.Raise(SceneLoadFailed, operation.SceneName, reason, "scene-load-failed");
+                        continue;
+                    }
+                    Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
                 }
                 operation.Progress = 0.9f;
-                Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
             }
             if (!operation.AllowActivation) continue;
             operations.RemoveAt(i--);
@@ -74,13 +100,24 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         {
             var (name, mode) = pendingLoads[0];
             pendingLoads.RemoveAt(0);
-            var scene = Read(name, out var reason);
+            var reason = "";
+            var scene = TakePrefetched(name) ?? ReadFile(name, report: true, out reason);
             if (scene is not null) Activate(scene, mode);
             else Listeners.Raise(SceneLoadFailed, name, reason, "scene-load-failed");
         }
     }
 
-    private Scene? Read(string name, out string reason)
+    private Scene? TakePrefetched(string name)
+    {
+        // A load asked for in the frame of the prefetch reads the file itself: the prefetch is not needed.
+        if (prefetchAsked == name) prefetchAsked = null;
+        if (prefetched?.Name != name) return null;
+        var kept = prefetched;
+        prefetched = null;
+        return kept;
+    }
+
+    private Scene? ReadFile(string name, bool report, out string reason)
     {
         reason = "";
         if (!catalog().TryGetPath(name, out var path))
@@ -98,14 +135,19 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
         {
             reason = e.Message;
-            Log.Error($"Scene '{name}' could not be read from '{path}': {e.Message}");
+            if (report) Log.Error($"Scene '{name}' could not be read from '{path}': {e.Message}");
             return null;
         }
     }
 
     private void Activate(Scene scene, LoadSceneMode mode)
     {
-        if (mode == LoadSceneMode.Single) world.UnloadAllScenes();
+        if (mode == LoadSceneMode.Single)
+        {
+            // A scene prefetched for a load that went elsewhere is not held for ever.
+            prefetched = null;
+            world.UnloadAllScenes();
+        }
         world.AddScene(scene);
         if (mode == LoadSceneMode.Single || !world.ActiveScene.IsLoaded) world.ActiveScene = scene;
         foreach (var root in scene.Roots) World.SetSceneOfSubtree(root, scene);

@@ -21,8 +21,8 @@ public static class SceneManager
         remove => Loader.SceneLoadFailed -= value;
     }
 
-    /// <summary>Raised when an asynchronous load has read its scene, before it becomes live: its objects exist,
-    /// but none of their hooks has run. Lets a backend prepare what the scene will draw while it waits.</summary>
+    /// <summary>Raised when an asynchronous load or a prefetch has read its scene, before it becomes live: its
+    /// objects exist, but none of their hooks has run. Lets a backend prepare what the scene will draw while it waits.</summary>
     public static event Action<Scene>? SceneRead
     {
         add => Loader.SceneRead += value;
@@ -57,6 +57,16 @@ public static class SceneManager
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         return Loader.RequestLoadAsync(sceneName, mode);
+    }
+
+    /// <summary>Reads <paramref name="sceneName"/> in the next frame's load step and keeps it, without making it
+    /// live: the next load of that name (synchronous or not) takes the kept scene instead of reading the file,
+    /// and backends prepare what it draws meanwhile (<see cref="SceneRead"/>). One scene is kept at a time; it is
+    /// dropped when another is loaded in single mode. A name without a scene is logged as an error.</summary>
+    public static void Prefetch(string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(sceneName);
+        Loader.RequestPrefetch(sceneName);
     }
 
     /// <summary>Makes an empty live scene and adds it beside the others, for objects built in code.</summary>
