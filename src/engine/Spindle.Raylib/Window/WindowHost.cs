@@ -41,7 +41,8 @@ public sealed class WindowHost : IDisposable
     public RenderStatistics Statistics { get; } = new();
 
     /// <summary>How long each frame took, from the start of one to the start of the next (the first excepted:
-    /// it opens the window's resources and compiles the code of the first scene).</summary>
+    /// it opens the window's resources and compiles the code of the first scene; so are frames that saved a
+    /// screenshot).</summary>
     public FrameTimeHistogram FrameTimes { get; } = new();
 
     /// <summary>Frames run since the window opened.</summary>
@@ -104,15 +105,21 @@ public sealed class WindowHost : IDisposable
             Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             FrameCount++;
             var last = Engine.QuitRequested || FrameCount >= Options.Frames;
-            if (Input.GetKeyDown(Key.F12)) SaveF12Screenshot();
-            if (last && Options.ScreenshotFile is not null) SaveScreenshot(Options.ScreenshotFile);
+            var photographed = Input.GetKeyDown(Key.F12);
+            if (photographed) SaveF12Screenshot();
+            if (last && Options.ScreenshotFile is not null)
+            {
+                SaveScreenshot(Options.ScreenshotFile);
+                photographed = true;
+            }
             var presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             Statistics.PresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
-            if (FrameCount > 1) FrameTimes.Record(FrameCount, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            // Encoding a screenshot is the photographer's time, not the game's.
+            if (FrameCount > 1 && !photographed) FrameTimes.Record(FrameCount, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (last) break;
         }
-        Log.Info($"Frame times, the first excepted: {FrameTimes.Summary()}");
+        Log.Info($"Frame times, the first and those with a screenshot excepted: {FrameTimes.Summary()}");
         Engine.NotifyQuit();
         return 0;
     }
