@@ -4,8 +4,8 @@ using Spindle;
 namespace Weftline3D.Autoplay;
 
 /// <summary>A run of the bot over a list of levels, each played once in turn through the game's own level
-/// flow: the list becomes the play order and no special level is offered in between (the special levels
-/// are in the list). When the last level has ended the session asks the program to quit.</summary>
+/// flow: the list becomes the play order, whatever the remote configuration says, and no special level is
+/// offered in between (the special levels are in the list). When the last level has ended the session asks the program to quit.</summary>
 public sealed class AutoplaySession
 {
     private const int MemoryReportInterval = 10;
@@ -41,14 +41,21 @@ public sealed class AutoplaySession
     {
         ArgumentNullException.ThrowIfNull(levels);
         if (levels.Count == 0) throw new ArgumentException("An autoplay session needs at least one level.", nameof(levels));
-        GameSettings.LevelOrder = levels;
-        // Beyond the session's end, so no special level is offered in between.
-        GameSettings.SpecialLevelAppearInterval = levels.Count + 1;
+        TakeOverPlayOrder(levels);
+        // The remote configuration, applied when the boot scene hands over, may name another order and interval.
+        GameManager.OnInitialized += () => TakeOverPlayOrder(levels);
         var session = new AutoplaySession(levels);
         var host = new SceneObject("Autoplay");
         EngineObject.DontDestroyOnLoad(host);
         host.AddComponent<AutoplayBot>().OnLevelPlayed += session.AutoplayBot_OnLevelPlayed;
         return session;
+    }
+
+    private static void TakeOverPlayOrder(IReadOnlyList<int> levels)
+    {
+        GameSettings.LevelOrder = levels;
+        // Beyond the session's end, so no special level is offered in between.
+        GameSettings.SpecialLevelAppearInterval = levels.Count + 1;
     }
 
     private void AutoplayBot_OnLevelPlayed(int level, bool won)

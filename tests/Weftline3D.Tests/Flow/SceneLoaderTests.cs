@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Plugins.RemoteConfig;
 using Spindle;
 using Weftline.Testing;
+using Weftline3D.Autoplay;
 
 namespace Weftline3D.Tests.Flow;
 
@@ -141,6 +142,23 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.InRange(at - handOver, SceneLoader.HandOverDelay / 2, SceneLoader.HandOverDelay / 2 + 2 * GameWorld.Frame + 1e-6);
         Assert.Equal(5, GameManager.CurrentLevelId);
         Assert.Same(prefetched, SceneManager.ActiveScene);
+    }
+
+    [Fact]
+    public void An_autoplay_session_plays_its_own_order_without_special_offers_whatever_the_remote_configuration_names()
+    {
+        answerReleased.SetResult();
+        AutoplaySession.Begin([7, 6]);
+        world.Boot();
+        AwaitFetch();
+
+        world.RunUntil(() => initializedAt.Count > 0);
+        world.Step();
+
+        Assert.Equal(20, GameSettings.InterstitialAdShowInterval);
+        Assert.Equal([7, 6], GameSettings.LevelOrder);
+        Assert.Equal(3, GameSettings.SpecialLevelAppearInterval);
+        Assert.Equal(7, GameManager.CurrentLevelId);
     }
 
     [Fact]
