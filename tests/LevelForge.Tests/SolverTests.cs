@@ -51,6 +51,32 @@ public class SolverTests
         }
     }
 
+    [Theory]
+    [InlineData(81, 1)]
+    [InlineData(81, 2_000)]
+    [InlineData(100, 7)]
+    public void A_search_spread_over_steps_ends_after_as_many_states_as_it_is_given_with_the_one_call_answer(int id, int statesPerStep)
+    {
+        var puzzle = LevelGenerator.Generate(LevelCatalog.Find(id)).Puzzle;
+        var from = puzzle.StartState(PuzzleStart.Unrolled);
+        var whole = PuzzleSolver.Solve(puzzle, from);
+        var search = new PuzzleSearch(puzzle, from);
+
+        var steps = 1;
+        while (!search.Advance(statesPerStep))
+        {
+            Assert.Null(search.Solution);
+            steps++;
+        }
+
+        Assert.True(whole.IsSolved);
+        Assert.True(search.Solution!.IsSolved);
+        Assert.Equal(whole.Taps, search.Solution.Taps);
+        Assert.Equal(whole.StatesSearched, search.Solution.StatesSearched);
+        Assert.True(steps * statesPerStep >= whole.StatesSearched, $"{steps} steps of {statesPerStep} cannot examine {whole.StatesSearched} states");
+        Assert.True(search.Advance(statesPerStep), "an ended search stays ended");
+    }
+
     [Fact]
     public void A_puzzle_beyond_the_state_limit_is_reported_unsolved()
     {

@@ -18,8 +18,14 @@ public sealed class AutoplayBot : Behaviour
     // Seconds after the level start before the bot reads the level.
     private const float SettleTime = 0.2f;
 
+    // States its search examines a frame (about 5 ms here): planning from a hard start, which examines some
+    // 90,000, is spread over frames instead of stretching one to a quarter of a second.
+    private const int PlanningStatesPerFrame = 2_000;
+
     private LivePuzzle? live;
     private Queue<int> plan = new();
+    private PuzzleSearch? planning;
+    private PuzzleState planningFrom;
     private PuzzleState expected;
     private bool playing;
     private bool unrolledSinceStart;
@@ -46,6 +52,7 @@ public sealed class AutoplayBot : Behaviour
         playing = true;
         live = null;
         plan.Clear();
+        planning = null;
         unrolledSinceStart = false;
         quiet = 0;
         levelStart = Time.ScaledTime;
@@ -86,26 +93,35 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         if (++quiet < QuietFrames) return;
-        quiet = 0;
-        TapNext(live);
+        // While the plan is being searched the carpets stay quiet, and the search goes on next frame.
+        if (TapNext(live)) quiet = 0;
     }
 
-    private void TapNext(LivePuzzle level)
+    /// <summary>Taps the next carpet of the plan, planning first when there is none or the carpets are not
+    /// where it expected them; false while that planning goes on.</summary>
+    private bool TapNext(LivePuzzle level)
     {
         var state = level.State(fresh: !unrolledSinceStart);
         if (plan.Count == 0 || state != expected)
         {
-            var solution = PuzzleSolver.Solve(level.Puzzle, state);
+            if (planning is null || planningFrom != state)
+            {
+                planning = new PuzzleSearch(level.Puzzle, state);
+                planningFrom = state;
+            }
+            if (!planning.Advance(PlanningStatesPerFrame)) return false;
+            var solution = planning.Solution!;
+            planning = null;
             if (!solution.IsSolved)
             {
                 GiveUp("no winning taps were found");
-                return;
+                return true;
             }
             plan = new Queue<int>(solution.Taps);
             if (plan.Count == 0)
             {
                 GiveUp("the level is won but the game did not end it");
-                return;
+                return true;
             }
         }
         var carpet = plan.Dequeue();
@@ -113,11 +129,12 @@ public sealed class AutoplayBot : Behaviour
         if (point is null)
         {
             GiveUp($"carpet '{level.Carpets[carpet].Name}' shows no point to tap");
-            return;
+            return true;
         }
         if (!state.IsUnrolled(carpet)) unrolledSinceStart = true;
         expected = level.Puzzle.Tap(state, carpet).WithFresh(!unrolledSinceStart);
         Input.QueueTap(point.Value);
+        return true;
     }
 
     private LivePuzzle? ReadLevel()
