@@ -25,7 +25,6 @@ public sealed class AutoplayBot : Behaviour
     private LivePuzzle? live;
     private Queue<int> plan = new();
     private PuzzleSearch? planning;
-    private PuzzleState planningFrom;
     private PuzzleState expected;
     private bool playing;
     private bool unrolledSinceStart;
@@ -104,11 +103,7 @@ public sealed class AutoplayBot : Behaviour
         var state = level.State(fresh: !unrolledSinceStart);
         if (plan.Count == 0 || state != expected)
         {
-            if (planning is null || planningFrom != state)
-            {
-                planning = new PuzzleSearch(level.Puzzle, state);
-                planningFrom = state;
-            }
+            if (planning is null || planning.From != state) planning = new PuzzleSearch(level.Puzzle, state);
             if (!planning.Advance(PlanningStatesPerFrame)) return false;
             var solution = planning.Solution!;
             planning = null;

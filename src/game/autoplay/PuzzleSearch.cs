@@ -7,7 +7,6 @@ namespace Weftline3D.Autoplay;
 public sealed class PuzzleSearch
 {
     private readonly Puzzle puzzle;
-    private readonly PuzzleState from;
     private readonly int stateLimit;
     private readonly Dictionary<ulong, int> cost;
     private readonly Dictionary<ulong, (ulong Previous, int Tap)> cameFrom = [];
@@ -18,7 +17,7 @@ public sealed class PuzzleSearch
     {
         ArgumentNullException.ThrowIfNull(puzzle);
         this.puzzle = puzzle;
-        this.from = from;
+        From = from;
         this.stateLimit = stateLimit;
         cost = new Dictionary<ulong, int> { [from.Bits] = 0 };
         // Among equal estimates the deeper state goes first: it is nearer a win when the estimate is tight.
@@ -26,6 +25,9 @@ public sealed class PuzzleSearch
             (a, b) => a.Estimate != b.Estimate ? a.Estimate.CompareTo(b.Estimate) : b.Depth.CompareTo(a.Depth)));
         open.Enqueue(from.Bits, (puzzle.MinimumTapsLeft(from), 0));
     }
+
+    /// <summary>The state the search starts from.</summary>
+    public PuzzleState From { get; }
 
     /// <summary>What the search found, once it has ended; none while it goes on.</summary>
     public PuzzleSolution? Solution { get; private set; }
@@ -68,7 +70,7 @@ public sealed class PuzzleSearch
     private List<int> Path(ulong goal)
     {
         var taps = new List<int>();
-        for (var bits = goal; bits != from.Bits; bits = cameFrom[bits].Previous) taps.Add(cameFrom[bits].Tap);
+        for (var bits = goal; bits != From.Bits; bits = cameFrom[bits].Previous) taps.Add(cameFrom[bits].Tap);
         taps.Reverse();
         return taps;
     }

@@ -67,30 +67,38 @@ internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
         for (var i = 0; i < operations.Count; i++)
         {
             var operation = operations[i];
-            if (operation.ReadScene is null)
+            if (operation.ReadScene is null && !TryRead(operation, out var reason))
             {
-                // A prefetched scene was announced when it was read.
-                operation.ReadScene = TakePrefetched(operation.SceneName);
-                if (operation.ReadScene is null)
-                {
-                    operation.ReadScene = ReadFile(operation.SceneName, report: true, out var reason);
-                    if (operation.ReadScene is null)
-                    {
-                        operation.Error = $"Scene '{operation.SceneName}' could not be read; the current scenes are kept.";
-                        operation.IsDone = true;
-                        operations.RemoveAt(i--);
-                        Listeners.Raise(SceneLoadFailed, operation.SceneName, reason, "scene-load-failed");
-                        continue;
-                    }
-                    Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
-                }
-                operation.Progress = 0.9f;
+                operations.RemoveAt(i--);
+                Listeners.Raise(SceneLoadFailed, operation.SceneName, reason, "scene-load-failed");
+                continue;
             }
             if (!operation.AllowActivation) continue;
             operations.RemoveAt(i--);
-            Activate(operation.ReadScene, operation.Mode);
+            Activate(operation.ReadScene!, operation.Mode);
             operation.Complete();
         }
+    }
+
+    /// <summary>Gives <paramref name="operation"/> its scene, prefetched (announced when it was read) or read now
+    /// and announced; false, the operation ended with its error, when the file cannot be read.</summary>
+    private bool TryRead(SceneLoadOperation operation, out string reason)
+    {
+        reason = "";
+        operation.ReadScene = TakePrefetched(operation.SceneName);
+        if (operation.ReadScene is null)
+        {
+            operation.ReadScene = ReadFile(operation.SceneName, report: true, out reason);
+            if (operation.ReadScene is null)
+            {
+                operation.Error = $"Scene '{operation.SceneName}' could not be read; the current scenes are kept.";
+                operation.IsDone = true;
+                return false;
+            }
+            Listeners.Raise(SceneRead, operation.ReadScene, "scene-read");
+        }
+        operation.Progress = 0.9f;
+        return true;
     }
 
     /// <summary>The end of the frame: carries out synchronous loads in the order they were asked for.</summary>
