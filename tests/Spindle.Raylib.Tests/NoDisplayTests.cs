@@ -13,15 +13,20 @@ public sealed class NoDisplayTests : IDisposable
         test.Dispose();
     }
 
-    [Fact]
-    public void Without_a_display_the_window_refuses_to_open_and_says_why_in_one_line()
+    // A display named but not answering (an X server not started, a remote session gone) ended the process in
+    // raylib's first upload; Wayland alone has no X server for the window to use.
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]
+    [InlineData(":87", null, "no display answers at DISPLAY=:87")]
+    public void Without_a_display_the_window_refuses_to_open_and_says_why_in_one_line(string? displayName, string? waylandName, string why)
     {
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        Environment.SetEnvironmentVariable("DISPLAY", displayName);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandName);
 
         var refusal = Assert.Throws<WindowUnavailableException>(() => test.OpenWindow());
 
-        Assert.Contains("display", refusal.Message);
+        Assert.Contains(why, refusal.Message);
         Assert.DoesNotContain('\n', refusal.Message);
     }
 }

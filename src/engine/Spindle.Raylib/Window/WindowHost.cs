@@ -66,9 +66,11 @@ public sealed class WindowHost : IDisposable
         RaylibDiagnostics.Install();
         RaylibDiagnostics.SetQuiet(true);
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        var librariesBefore = GraphicsLibraries.Mapped();
         RL.InitWindow(options.Width, options.Height, options.Title);
         RaylibDiagnostics.SetQuiet(false);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException($"no window could be opened on display {DisplayProbe.Name}");
+        GraphicsLibraries.PinLoadedSince(librariesBefore);
 
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
