@@ -66,13 +66,16 @@ public sealed class GameManager : Behaviour
         remove => Run.OnLevelFinished -= value;
     }
 
-    // Listened to by the screens; no operation of the game raises these two.
+    /// <summary>Never raised: after a level the canvas manager opens the special level screen itself when one is
+    /// offered. It still listens here, opening that screen, for a game that would raise it.</summary>
     public static event Action? OnSpecialLevelShow
     {
         add => Run.OnSpecialLevelShow += value;
         remove => Run.OnSpecialLevelShow -= value;
     }
 
+    /// <summary>Never raised, like <see cref="OnSpecialLevelShow"/>; the canvas manager listens, closing the in-game
+    /// screen.</summary>
     public static event Action? OnSpecialLevelPassed
     {
         add => Run.OnSpecialLevelPassed += value;

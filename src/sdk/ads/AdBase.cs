@@ -1,4 +1,5 @@
 using System.Collections;
+using Nexo.Analytics;
 using Nexo.Core;
 using Spindle;
 
@@ -34,6 +35,23 @@ public abstract class AdBase
     public virtual void AutoRequest()
     {
         if (_autoFetch) StartBackoff();
+    }
+
+    /// <summary>Logs (as "{label} loaded in {time}") and reports to analytics how long the advert requested at
+    /// <paramref name="requested"/> took to load.</summary>
+    protected static void ReportLoadTime(AdUnitType type, string label, DateTimeOffset requested)
+    {
+        var elapsed = WallClock.Provider.GetUtcNow() - requested;
+        Log.Debug(label + " loaded in " + elapsed);
+        NexoAnalytics.LogAdStatistics(type, elapsed.TotalSeconds);
+    }
+
+    /// <summary>A failed request: one more failure in a row, a new request after the back-off, and the game told.</summary>
+    protected void RetryAfterFailure()
+    {
+        _retryCount++;
+        AutoRequest();
+        OnAdFailed?.Invoke();
     }
 
     protected void StartBackoff()

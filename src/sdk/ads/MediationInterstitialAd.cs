@@ -70,9 +70,7 @@ public sealed class MediationInterstitialAd : InterstitialAd
     {
         if (adUnit != _adUnit) return;
         DebugLog(nameof(OnAdLoadedCallback));
-        var elapsed = WallClock.Provider.GetUtcNow() - _adRequestStartTime;
-        Log.Debug("Interstitial loaded in " + elapsed);
-        NexoAnalytics.LogAdStatistics(AdUnitType.Interstitial, elapsed.TotalSeconds);
+        ReportLoadTime(AdUnitType.Interstitial, "Interstitial", _adRequestStartTime);
         ResetBackoff();
         _isLoaded = true;
         OnAdLoaded?.Invoke();
@@ -109,8 +107,6 @@ public sealed class MediationInterstitialAd : InterstitialAd
     {
         if (adUnit != _adUnit) return;
         DebugLog("OnAdFailedCallback, error: " + error);
-        _retryCount++;
-        AutoRequest();
-        OnAdFailed?.Invoke();
+        RetryAfterFailure();
     }
 }

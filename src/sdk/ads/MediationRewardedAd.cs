@@ -71,9 +71,7 @@ public sealed class MediationRewardedAd : RewardedAd
     {
         if (adUnit != _adUnit) return;
         DebugLog(nameof(OnAdLoadedCallback));
-        var elapsed = WallClock.Provider.GetUtcNow() - _adRequestStartTime;
-        Log.Debug("Rewarded Ad loaded in " + elapsed);
-        NexoAnalytics.LogAdStatistics(AdUnitType.Rewarded, elapsed.TotalSeconds);
+        ReportLoadTime(AdUnitType.Rewarded, "Rewarded Ad", _adRequestStartTime);
         _isLoaded = true;
         ResetBackoff();
         IsFetching = false;
@@ -84,9 +82,7 @@ public sealed class MediationRewardedAd : RewardedAd
         if (adUnit != _adUnit) return;
         DebugLog("OnAdFailedCallback, error: " + error);
         IsFetching = false;
-        _retryCount++;
-        AutoRequest();
-        OnAdFailed?.Invoke();
+        RetryAfterFailure();
     }
 
     private void OnAdFailedToPlayCallback(string adUnit, string error)

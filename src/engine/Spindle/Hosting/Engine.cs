@@ -8,12 +8,11 @@ namespace Spindle;
 /// <see cref="Input"/>, ...) speak to it. Several engines may run side by side, each in its own flow.</summary>
 public sealed class Engine : IDisposable
 {
-    // The engine of this asynchronous flow, kept after it is disposed; the last one made stands in for code
-    // that runs outside any flow of an engine (a thread started without the execution context). Once a flow
-    // has a slot, the work it starts shares it, so an engine made anew further down (a restart inside a test
-    // method) is the one the whole flow sees from then on.
+    // The engine of this asynchronous flow, kept after it is disposed. Once a flow has a slot, the work it starts
+    // shares it, so an engine made anew further down (a restart inside a test method) is the one the whole flow
+    // sees from then on. Code outside every engine's flow (a thread started without the execution context) has
+    // none: it is never handed another flow's engine.
     private static readonly AsyncLocal<EngineSlot?> Ambient = new();
-    private static Engine? lastMade;
 
     // The engine whose frame runs on this thread: the facades' lookups during a frame skip the flow's slot.
     [ThreadStatic]
@@ -44,32 +43,32 @@ public sealed class Engine : IDisposable
         {
             Ambient.Value = new EngineSlot(this);
         }
-        Volatile.Write(ref lastMade, this);
         services = new EngineServices(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         TimeState = new TimeState(Options.Clock);
         ScreenState = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         World = new World();
         Routines = new RoutineScheduler(TimeState);
-        SceneLoader = new SceneLoader(World, () => SceneCatalog);
+        SceneLoads = new SceneLoadRunner(World, () => SceneCatalog);
         Physics = new PhysicsWorld();
         UiRouter = new UI.EventSystem();
         WorldRouter = new TapRouter();
     }
 
     /// <summary>The engine the static facades speak to: the one of the calling flow.</summary>
-    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running; create one with new Engine(options).");
+    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException(
+        $"No engine runs in this flow (thread {Environment.CurrentManagedThreadId} '{Thread.CurrentThread.Name}'): create one with new Engine(options), " +
+        "or start this work from the flow of the engine it serves (a thread started with the execution context suppressed has none).");
 
-    /// <summary>The calling flow's engine (for a flow that never made one: the last one made), or null when it
-    /// does not run (before the first is made, after it is disposed).</summary>
+    /// <summary>The calling flow's engine, or null when it has none running (none was made in it or in the flow that
+    /// started it, or that one is disposed).</summary>
     public static Engine? CurrentOrNull
     {
         get
         {
             if (ticking is { IsDisposed: false } framed) return framed;
             // A flow whose engine was disposed has none, even while another flow's engine runs.
-            var engine = Ambient.Value?.Engine ?? Volatile.Read(ref lastMade);
-            return engine is { IsDisposed: false } ? engine : null;
+            return Ambient.Value?.Engine is { IsDisposed: false } engine ? engine : null;
         }
     }
 
@@ -112,7 +111,7 @@ public sealed class Engine : IDisposable
     internal InputState InputState { get; } = new();
     internal World World { get; }
     internal RoutineScheduler Routines { get; }
-    internal SceneLoader SceneLoader { get; }
+    internal SceneLoadRunner SceneLoads { get; }
     internal PhysicsWorld Physics { get; }
     internal ResourceCache ResourceCache { get; } = new();
     internal SceneCatalog SceneCatalog => sceneCatalog ??= new SceneCatalog(Options.ContentRoot);
@@ -152,7 +151,7 @@ public sealed class Engine : IDisposable
         InputState.BeginFrame();
         InputState.RoutePointers(UiRouter, WorldRouter);
         profiler?.Enter(FramePart.SceneLoads);
-        SceneLoader.AdvanceAsync();
+        SceneLoads.AdvanceAsync();
         profiler?.Enter(FramePart.FixedSteps);
         RunFixedSteps();
         profiler?.Enter(FramePart.Starts);
@@ -172,7 +171,7 @@ public sealed class Engine : IDisposable
         profiler?.Enter(FramePart.Destructions);
         World.ProcessDestroyQueue();
         profiler?.Enter(FramePart.PendingLoad);
-        SceneLoader.CarryOutPending();
+        SceneLoads.CarryOutPending();
         profiler?.Enter(FramePart.End);
     }
 
@@ -322,7 +321,6 @@ public sealed class Engine : IDisposable
         IsDisposed = true;
         Routines.StopAll();
         services.Dispose();
-        Interlocked.CompareExchange(ref lastMade, null, this);
     }
 
     private sealed class EngineSlot(Engine engine)

@@ -4,7 +4,7 @@ namespace Spindle;
 /// current frame, so a listener registered right after the call is in place when the scene arrives.</summary>
 public static class SceneManager
 {
-    private static SceneLoader Loader => Engine.Current.SceneLoader;
+    private static SceneLoadRunner Loader => Engine.Current.SceneLoads;
 
     /// <summary>Raised for every scene that becomes live, after its objects were created and enabled.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded

@@ -5,7 +5,7 @@ namespace Spindle;
 /// <summary>Carries out scene loads: synchronous ones at the end of the frame, asynchronous ones in the
 /// load step, reading the file in the frame after the request and activating once allowed. A prefetched
 /// scene is read in the load step too and kept for the next load of its name.</summary>
-internal sealed class SceneLoader(World world, Func<SceneCatalog> catalog)
+internal sealed class SceneLoadRunner(World world, Func<SceneCatalog> catalog)
 {
     private readonly List<(string Name, LoadSceneMode Mode)> pendingLoads = [];
     private readonly List<SceneLoadOperation> operations = [];
