@@ -21,6 +21,26 @@ public sealed class GraphicsLibrariesTests : IDisposable
         Assert.Empty(unloaded);
     }
 
+    // Each close leaves the server without clients, so it resets, refusing connections for a moment: a window
+    // opened then found no display, and raylib drew on without one through the unloaded driver.
+    [WindowFact]
+    public void Windows_opened_one_after_another_on_an_X_server_that_resets_between_them_all_open()
+    {
+        const int Windows = 40;
+        using var server = ResettingXServer.Start();
+        var framesShown = 0;
+
+        for (var window = 0; window < Windows; window++)
+        {
+            var host = test.OpenWindow(new WindowOptions { Width = 120, Height = 90, Frames = 1 });
+            host.Run(null);
+            framesShown += host.FrameCount;
+            host.Dispose();
+        }
+
+        Assert.Equal(Windows, framesShown);
+    }
+
     [Theory]
     [InlineData("7f1c2a000000-7f1c2a021000 r-xp 00000000 fe:01 1180 /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so")]
     [InlineData("7f1c2a000000-7f1c2a021000 r--p 00000000 fe:01 1181 /usr/lib/x86_64-linux-gnu/libGLX.so.0.0.0", "/usr/lib/x86_64-linux-gnu/libGLX.so.0.0.0")]

@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace Spindle.Raylib;
 
 /// <summary>Keeps the native libraries that opening a window loads (the GL driver and everything it brings in) loaded
-/// for the rest of the process. Closing the last window unloads the driver, but not its shader compiler: Mesa's
-/// software GPU compiles with LLVM, which can never be unloaded and keeps addresses into the driver it served. A
-/// window opened later loads the driver again, elsewhere, and the compiler calls into the old, unmapped copy, which
-/// ends the process. Only Linux maps its libraries where /proc shows them; elsewhere this does nothing.</summary>
+/// for the rest of the process. Closing the last window unloads them, but raylib keeps the GL function addresses it
+/// was given, and on any start that fails before it has new ones (no display, no GL context) it draws its default
+/// texture and shader through the old addresses, into unmapped memory, which ends the process. With the libraries
+/// kept, such a start calls code that is still there, finds no context and fails cleanly. Only Linux maps its
+/// libraries where /proc shows them; elsewhere this does nothing.</summary>
 internal static class GraphicsLibraries
 {
     private const string MapsFile = "/proc/self/maps";

@@ -15,21 +15,33 @@ internal static unsafe class RaylibDiagnostics
     {
         if (installed) return;
         installed = true;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetTraceLogCallback(&OnTraceLog);
         RL.SetSaveFileDataCallback(&OnSaveFileData);
     }
 
-    /// <summary>Silences raylib while <paramref name="quiet"/> holds (the window's start-up probes a
-    /// display that may not be there); otherwise passes on its warnings and errors.</summary>
-    public static void SetQuiet(bool quiet) =>
-        RL.SetTraceLogLevel(quiet ? TraceLogLevel.None : TraceLogLevel.Warning);
+    private static List<string>? held;
+
+    /// <summary>Holds back raylib's warnings and errors from now on instead of logging them: the window's start-up
+    /// probes what the display offers, and what it finds missing is no fault unless the window fails to open.</summary>
+    public static void HoldMessages() => held = [];
+
+    /// <summary>Ends <see cref="HoldMessages"/>: answers what was held and logs what comes from then on.</summary>
+    public static IReadOnlyList<string> ReleaseMessages()
+    {
+        var messages = held ?? [];
+        held = null;
+        return messages;
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
-        var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        if (level >= (int)TraceLogLevel.Error) Log.Error(message);
-        else if (level == (int)TraceLogLevel.Warning) Log.Warning(message);
+        if (level < (int)TraceLogLevel.Warning) return;
+        var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        if (held is not null) held.Add(message);
+        else if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
+        else Log.Warning("raylib: " + message);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -61,15 +61,21 @@ public sealed class WindowHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width, nameof(options));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height, nameof(options));
         if (open is not null) throw new InvalidOperationException("A window is already open; close it before opening another.");
-        if (!DisplayProbe.HasDisplay(out var reason)) throw new WindowUnavailableException(reason);
+        // Held until the window has its own connection, so the X server cannot go away in between.
+        using var display = DisplayProbe.Connect(out var reason);
+        if (reason.Length > 0) throw new WindowUnavailableException(reason);
 
         RaylibDiagnostics.Install();
-        RaylibDiagnostics.SetQuiet(true);
+        RaylibDiagnostics.HoldMessages();
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         var librariesBefore = GraphicsLibraries.Mapped();
         RL.InitWindow(options.Width, options.Height, options.Title);
-        RaylibDiagnostics.SetQuiet(false);
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException($"no window could be opened on display {DisplayProbe.Name}");
+        var startMessages = RaylibDiagnostics.ReleaseMessages();
+        if (!RL.IsWindowReady())
+        {
+            var why = startMessages.Count > 0 ? $" ({string.Join("; ", startMessages)})" : "";
+            throw new WindowUnavailableException($"no window could be opened on display {DisplayProbe.Name}{why}");
+        }
         GraphicsLibraries.PinLoadedSince(librariesBefore);
 
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
