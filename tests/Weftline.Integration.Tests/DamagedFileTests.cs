@@ -14,20 +14,9 @@ public sealed class DamagedFileTests : IDisposable
     private const int Coins = 250;
     private const int Hints = 7;
 
-    private readonly string root = Directory.CreateTempSubdirectory("weftline-damage-").FullName;
-    private Engine? engine;
+    private readonly TestEngine test = new(new TestEngineOptions { Purpose = "damage" });
 
-    public DamagedFileTests() => Log.WritesToConsole = false;
-
-    private string ContentRoot => Path.Combine(root, "content");
-
-    private string DataDirectory => Path.Combine(root, "data");
-
-    public void Dispose()
-    {
-        engine?.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => test.Dispose();
 
     public enum Damage
     {
@@ -61,7 +50,7 @@ public sealed class DamagedFileTests : IDisposable
     {
         CopyShippedContent();
         SeedProgress();
-        var path = Path.Combine(root, file);
+        var path = Path.Combine(test.Root, file);
         File.WriteAllBytes(path, Damaged(File.ReadAllBytes(path), damage, Path.GetExtension(path)));
         using var log = new LogCapture();
         var finished = new List<int>();
@@ -86,9 +75,9 @@ public sealed class DamagedFileTests : IDisposable
     /// made anew with a warning; everything else is an error.</summary>
     private (string Marker, LogLevel Level) DamageReport(string file) => file switch
     {
-        "data/prefs.json" => ($"'{Path.Combine(DataDirectory, "prefs.json")}'", LogLevel.Error),
-        "data/device-id" => ($"'{Path.Combine(DataDirectory, "device-id")}'", LogLevel.Warning),
-        _ when file.StartsWith("content/scenes/", StringComparison.Ordinal) => ($"'{Path.Combine(root, file)}'", LogLevel.Error),
+        "data/prefs.json" => ($"'{Path.Combine(test.DataDirectory, "prefs.json")}'", LogLevel.Error),
+        "data/device-id" => ($"'{Path.Combine(test.DataDirectory, "device-id")}'", LogLevel.Warning),
+        _ when file.StartsWith("content/scenes/", StringComparison.Ordinal) => ($"'{Path.Combine(test.Root, file)}'", LogLevel.Error),
         _ => ($"Resource '{Path.ChangeExtension(file["content/resources/".Length..], null)}'", LogLevel.Error),
     };
 
@@ -124,26 +113,23 @@ public sealed class DamagedFileTests : IDisposable
         var shipped = ContentLocator.Find();
         foreach (var source in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(ContentRoot, Path.GetRelativePath(shipped, source));
+            var target = Path.Combine(test.ContentRoot, Path.GetRelativePath(shipped, source));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(source, target);
         }
     }
 
-    /// <summary>A first run that won five levels, with coins and hints, saved twice (so a last good file exists)
-    /// and with a device id made.</summary>
-    private void SeedProgress()
+    /// <summary>A first run (the test engine's own) that won five levels, with coins and hints, saved twice (so a
+    /// last good file exists) and with a device id made.</summary>
+    private static void SeedProgress()
     {
-        using (new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new ManualClock() }))
-        {
-            Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
-            Prefs.SetInt(CurrencyController.CoinAmountKey, Coins);
-            Prefs.SetInt(Hint.HintCountKey, Hints);
-            Prefs.Flush();
-            Prefs.SetInt("Seeded", 1);
-            Prefs.Flush();
-            _ = SystemInfo.DeviceUniqueIdentifier;
-        }
+        Prefs.SetInt(GameManager.PlayedLevelCountKey, LevelsWon);
+        Prefs.SetInt(CurrencyController.CoinAmountKey, Coins);
+        Prefs.SetInt(Hint.HintCountKey, Hints);
+        Prefs.Flush();
+        Prefs.SetInt("Seeded", 1);
+        Prefs.Flush();
+        _ = SystemInfo.DeviceUniqueIdentifier;
     }
 
     // Headless nothing draws, so the textures of the meshes are asked for here, as the window does each frame.
@@ -154,7 +140,7 @@ public sealed class DamagedFileTests : IDisposable
 
     private void Boot(Action onFinished)
     {
-        engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = DataDirectory, Clock = new ManualClock() });
+        test.Restart();
         GameManager.OnLevelFinished += onFinished;
         var bot = new SceneObject("Bot");
         EngineObject.DontDestroyOnLoad(bot);
@@ -164,9 +150,9 @@ public sealed class DamagedFileTests : IDisposable
 
     private void PlayUntil(Func<bool> done, LogCapture log, double limitSeconds = 300)
     {
-        for (var elapsed = 0.0; elapsed < limitSeconds && !done(); elapsed += 1.0 / 60.0)
+        for (var elapsed = 0.0; elapsed < limitSeconds && !done(); elapsed += TestEngine.Frame)
         {
-            engine!.Step(1.0 / 60.0);
+            test.Step();
             ResolveTexturesAsTheWindowDraws();
         }
         Assert.True(done(), $"the game did not play on; log: {string.Join(" | ", log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message))}");

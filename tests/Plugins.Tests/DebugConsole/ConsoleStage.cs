@@ -21,26 +21,6 @@ public sealed class ConsoleStage : IDisposable
 
     public void Step(int frames = 1) => test.Step(frames);
 
-    /// <summary>Presses and releases <paramref name="key"/> and runs the frame that sees it.</summary>
-    public void Press(Key key)
-    {
-        Input.QueueKey(key, true);
-        Input.QueueKey(key, false);
-        Step();
-    }
-
-    public void Type(string keys)
-    {
-        foreach (var character in keys)
-            Press(character switch
-            {
-                >= '0' and <= '9' => Key.Digit0 + (character - '0'),
-                '-' => Key.Minus,
-                '.' => Key.Period,
-                _ => throw new ArgumentException($"No key types '{character}'.", nameof(keys)),
-            });
-    }
-
     /// <summary>Taps the middle of the element <paramref name="part"/> of the row labelled <paramref name="label"/>
     /// ("Run", "Step down", "Value", "Step up", "Toggle"), or of the panel's own element <paramref name="label"/>
     /// ("Close") when no part is given, and runs the frame that handles the tap.</summary>

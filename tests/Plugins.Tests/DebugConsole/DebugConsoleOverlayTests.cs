@@ -32,18 +32,18 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         Assert.False(ConsoleStage.Console.IsOpen);
         Assert.False(PanelShown);
 
-        stage.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
         Assert.True(ConsoleStage.Console.IsOpen);
         Assert.True(PanelShown);
-        stage.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
         Assert.False(ConsoleStage.Console.IsOpen);
         Assert.False(PanelShown);
 
-        stage.Press(DebugConsoleOverlay.ToggleKey);
-        stage.Press(Key.Escape);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(Key.Escape);
         Assert.False(ConsoleStage.Console.IsOpen);
 
-        stage.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
         stage.Tap("Close");
         Assert.False(ConsoleStage.Console.IsOpen);
         stage.Step();
@@ -57,7 +57,7 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         new SceneObject("Second overlay").AddComponent<DebugConsoleOverlay>();
         stage.Step();
 
-        stage.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
 
         Assert.True(ConsoleStage.Console.IsOpen);
         Assert.Single(EngineObject.FindObjectsOfType<DebugConsoleOverlay>());
@@ -117,18 +117,18 @@ public sealed class DebugConsoleOverlayTests : IDisposable
 
         stage.Tap("Level", "Value");
         Assert.Equal("4_", ConsoleStage.ValueShown("Level"));
-        stage.Type("27");
-        stage.Press(Key.Backspace);
-        stage.Type("5");
+        Keyboard.Type("27");
+        Keyboard.Press(Key.Backspace);
+        Keyboard.Type("5");
         Assert.Equal("25_", ConsoleStage.ValueShown("Level"));
         Assert.Equal(4, level);
-        stage.Press(Key.Enter);
+        Keyboard.Press(Key.Enter);
         Assert.Equal(25, level);
         Assert.Equal("25", ConsoleStage.ValueShown("Level"));
 
         stage.Tap("Intensity", "Value");
-        stage.Type("-.5");
-        stage.Press(Key.Enter);
+        Keyboard.Type("-.5");
+        Keyboard.Press(Key.Enter);
         Assert.Equal(-0.5f, intensity);
     }
 
@@ -139,8 +139,8 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         stage.Step();
 
         stage.Tap("Level", "Value");
-        stage.Type("9");
-        stage.Press(Key.Escape);
+        Keyboard.Type("9");
+        Keyboard.Press(Key.Escape);
 
         Assert.Equal(0, level);
         Assert.Equal("0", ConsoleStage.ValueShown("Level"));
@@ -155,13 +155,13 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         stage.Step();
 
         stage.Tap("Level", "Value");
-        stage.Type("-");
-        stage.Press(Key.Enter);
+        Keyboard.Type("-");
+        Keyboard.Press(Key.Enter);
 
         Assert.Equal(8, level);
         Assert.Equal("Level: \"-\" is not a whole number.", ConsoleStage.Status);
-        stage.Type("3");
-        stage.Press(Key.Enter);
+        Keyboard.Type("3");
+        Keyboard.Press(Key.Enter);
         Assert.Equal(-3, level);
         Assert.Equal(DebugConsoleOverlay.Hint, ConsoleStage.Status);
     }
@@ -173,8 +173,8 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         stage.Step();
 
         stage.Tap("Level", "Value");
-        stage.Type("1.2-3");
-        stage.Press(Key.Enter);
+        Keyboard.Type("1.2-3");
+        Keyboard.Press(Key.Enter);
 
         Assert.Equal(123, level);
     }
@@ -186,16 +186,16 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         stage.Step();
 
         stage.Tap("Level", "Value");
-        stage.Type("50");
+        Keyboard.Type("50");
         stage.Tap("Level", "Step up");
-        stage.Press(Key.Enter);
+        Keyboard.Press(Key.Enter);
         Assert.Equal(1, level);
 
         stage.Tap("Level", "Value");
-        stage.Type("70");
-        stage.Press(DebugConsoleOverlay.ToggleKey);
-        stage.Press(DebugConsoleOverlay.ToggleKey);
-        stage.Press(Key.Enter);
+        Keyboard.Type("70");
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(DebugConsoleOverlay.ToggleKey);
+        Keyboard.Press(Key.Enter);
         Assert.Equal(1, level);
         Assert.Equal("1", ConsoleStage.ValueShown("Level"));
     }

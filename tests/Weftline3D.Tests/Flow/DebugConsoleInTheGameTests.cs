@@ -12,11 +12,9 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
 {
     private readonly GameWorld world = new();
     private readonly GameEventRecorder events = new();
-    private readonly DebugConsoleScreen screen;
 
     public DebugConsoleInTheGameTests()
     {
-        screen = new DebugConsoleScreen(world);
         world.AddEmptyLevels(GameSettings.LevelOrder.Distinct());
         world.Boot();
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 1);
@@ -41,10 +39,10 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     [Fact]
     public void F1_opens_the_console_over_the_game_and_its_next_level_button_wins_the_level()
     {
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
         Assert.True(Console.IsOpen);
 
-        screen.Tap("NextLevel", "Run");
+        DebugConsoleScreen.Tap("NextLevel", "Run");
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
 
         Assert.Equal(1, GameManager.PlayedLevelCount.Value);
@@ -55,7 +53,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     [Fact]
     public void The_rows_read_in_words_and_the_level_row_says_what_its_number_means()
     {
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
 
         var captions = EngineObject.FindObjectsOfType<Text>().Where(t => t.Name is "Label" or "Caption" || t.Transform.Parent?.Name == "Run").Select(t => t.Content).ToList();
         foreach (var caption in new[] { "Next level", "Level position (number shown − 1)", "Load level", "Play in order", "Delete all", "Coin amount", "Vibrate" })
@@ -68,12 +66,12 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     {
         var level = (DebugNumber<int>)Console.Find("Level")!;
         Assert.Equal(0, level.Value);
-        screen.Press(Key.F1);
-        screen.Tap("NextLevel", "Run");
+        Keyboard.Press(Key.F1);
+        DebugConsoleScreen.Tap("NextLevel", "Run");
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
 
         Assert.Equal(1, level.Value);
-        screen.Enter("Level", "7");
+        DebugConsoleScreen.Enter("Level", "7");
         Assert.Equal(7, level.Value);
     }
 
@@ -82,9 +80,9 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     {
         Prefs.SetInt(GameManager.PlayedLevelCountKey, 6);
         Prefs.SetInt(Hint.HintCountKey, 9);
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
 
-        screen.Tap("DeleteAll", "Run");
+        DebugConsoleScreen.Tap("DeleteAll", "Run");
         Assert.False(Prefs.HasKey(Hint.HintCountKey));
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
 
@@ -100,10 +98,10 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     [Fact]
     public void A_typed_level_position_and_load_level_bring_that_level_next()
     {
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
 
-        screen.Enter("Level", "5");
-        screen.Tap("LoadLevel", "Run");
+        DebugConsoleScreen.Enter("Level", "5");
+        DebugConsoleScreen.Tap("LoadLevel", "Run");
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
 
         Assert.Equal(GameSettings.LevelOrder[5], GameManager.CurrentLevelId);
@@ -116,11 +114,11 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         var announced = new List<int>();
         currency.OnCoinAmountChanged += announced.Add;
         currency.IncreaseCoin(12);
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
 
-        screen.Enter("CoinAmount", "250");
-        screen.Tap("CoinAmount", "Step down");
-        screen.Enter("CoinAmount", "-30");
+        DebugConsoleScreen.Enter("CoinAmount", "250");
+        DebugConsoleScreen.Tap("CoinAmount", "Step down");
+        DebugConsoleScreen.Enter("CoinAmount", "-30");
 
         Assert.Equal([12, 250, 249, -30], announced);
         Assert.Equal(-30, Prefs.GetInt(CurrencyController.CoinAmountKey));
@@ -129,18 +127,18 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     [Fact]
     public void Play_in_order_toggles_the_setting()
     {
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
 
-        screen.Tap("PlayInOrder", "Toggle");
+        DebugConsoleScreen.Tap("PlayInOrder", "Toggle");
         Assert.True(GameSettings.ShouldPlayLevelsInOrder);
-        screen.Tap("PlayInOrder", "Toggle");
+        DebugConsoleScreen.Tap("PlayInOrder", "Toggle");
         Assert.False(GameSettings.ShouldPlayLevelsInOrder);
     }
 
     [Fact]
     public void While_open_the_games_haptics_are_silent_but_the_consoles_vibrate_plays()
     {
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
         HapticDevice.Current.ClearHistory();
 
         VibrationController.UnrollVibrate(7, 0.33f, 0.25f, 0.9f);
@@ -149,10 +147,10 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         world.Run(1);
         Assert.Empty(HapticDevice.Current.Pulses);
 
-        screen.Enter("Intensity", ".6");
-        screen.Tap("Duration", "Step up");
-        screen.Tap("Duration", "Step up");
-        screen.Tap("Vibrate", "Run");
+        DebugConsoleScreen.Enter("Intensity", ".6");
+        DebugConsoleScreen.Tap("Duration", "Step up");
+        DebugConsoleScreen.Tap("Duration", "Step up");
+        DebugConsoleScreen.Tap("Vibrate", "Run");
         world.Run(0.5);
         var pulses = HapticDevice.Current.Pulses;
         Assert.Equal([HapticKind.LightImpact, HapticKind.Continuous, HapticKind.Continuous, HapticKind.Continuous, HapticKind.Continuous, HapticKind.MediumImpact],
@@ -160,7 +158,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         Assert.Equal(0.6f, pulses[2].Intensity);
         Assert.Equal(0.05f, pulses[2].Duration, 5);
 
-        screen.Press(Key.F1);
+        Keyboard.Press(Key.F1);
         HapticDevice.Current.ClearHistory();
         VibrationController.BulbVibrate();
         Assert.Equal([HapticKind.MediumImpact], HapticDevice.Current.Pulses.Select(p => p.Kind));
