@@ -108,7 +108,7 @@ public sealed class NexoCrossPromoTests : IDisposable
         var promo = NexoCrossPromo.Instance!;
         Assert.Equal("old", NexoCrossPromo.Game()!.GameId);
         promo.VideoByteLimit = PromoStage.HugeLimit;
-        promo.VideoDownloadTimeout = TimeSpan.FromMilliseconds(500);
+        promo.VideoDownloadTimeoutSeconds = 1;
         var url = failure switch
         {
             "video missing" => stage.VideoUrl("gone.mp4"),

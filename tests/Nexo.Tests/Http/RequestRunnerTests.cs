@@ -8,6 +8,7 @@ namespace Nexo.Tests.Http;
 public sealed class RequestRunnerTests : IDisposable
 {
     private const string Greeting = "{\"greeting\":\"hi\"}";
+    private const string Unfollowed301 = "HTTP 301 Moved Permanently to a POST is not followed: it would arrive as a GET without its body.";
 
     private readonly PublisherServer server = new();
     private readonly TestSdk sdk;
@@ -80,7 +81,7 @@ public sealed class RequestRunnerTests : IDisposable
 
     [Theory]
     [InlineData(204, "", "HTTP 204", "HTTP 204")]
-    [InlineData(301, "", "HTTP 301 Moved Permanently", "HTTP 301 Moved Permanently")]
+    [InlineData(301, "", Unfollowed301, Unfollowed301)]
     [InlineData(404, "", "HTTP 404 Not Found", "HTTP 404 Not Found")]
     [InlineData(404, "no such game", "no such game", "HTTP 404 Not Found")]
     [InlineData(500, "down for maintenance", "down for maintenance", "HTTP 500 Internal Server Error")]
