@@ -2,10 +2,11 @@ using System.Text;
 
 namespace Spindle;
 
-/// <summary>An HTTP request: GET, or POST with a raw body or a multipart form; headers and a time-out
-/// are set before <see cref="Send"/>. The transfer runs off the main thread; the result is filled in and
-/// <see cref="Completed"/> raised on the main thread at the start of a later frame. A routine can yield
-/// the sent request to wait for it.</summary>
+/// <summary>An HTTP request: GET, or POST with a raw body or a multipart form; headers, a time-out and a
+/// size limit are set before <see cref="Send"/>. The transfer runs off the main thread and streams the
+/// answer, stopping at the limit; redirects are followed as <see cref="WebRedirect"/> allows. The result
+/// is filled in and <see cref="Completed"/> raised on the main thread at the start of a later frame (or,
+/// after <see cref="SendAsync"/>, on a worker thread). A routine can yield the sent request to wait for it.</summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
     private const int ChunkBytes = 81920;
@@ -88,7 +89,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     public bool IsSent { get; private set; }
 
-    /// <summary>True once the result is in (on the main thread).</summary>
+    /// <summary>True once the result is in.</summary>
     public bool IsDone { get; private set; }
 
     public WebRequestResult Result { get; private set; }
@@ -105,7 +106,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Why the request did not succeed ("HTTP 404 Not Found", "Connection refused ..."); none on success.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Raised once on the main thread when the result is in.</summary>
+    /// <summary>Raised once when the result is in: on the main thread, or on a worker thread after <see cref="SendAsync"/>.</summary>
     public event Action<WebRequest>? Completed;
 
     bool IRoutineWait.KeepWaiting => !IsDone;
