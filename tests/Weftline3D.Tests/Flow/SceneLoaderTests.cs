@@ -66,6 +66,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_fetch_answered_after_8_seconds_of_stepped_game_time_but_within_8_real_seconds_is_applied()
     {
+        WallClock.Provider = TimeProvider.System;
         world.Boot();
         world.Run(SceneLoader.FetchDeadline + 1);
         Assert.DoesNotContain(Finished, world.Logs.Messages(LogLevel.Info));
@@ -82,8 +83,6 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_fetch_that_never_answers_hands_over_on_the_first_frame_after_8_seconds_with_the_defaults()
     {
-        // Real time passes as fast as game time here, so the deadline is the same in both.
-        WallClock.Provider = new ClockTime(world.Clock);
         var defaults = GameSettings.LevelOrder;
         world.Boot();
         world.Run(SceneLoader.FetchDeadline - 0.05);
@@ -225,12 +224,6 @@ public sealed class SceneLoaderTests : IDisposable
     // The fetch completes on a worker thread in real time; game time stands still meanwhile.
     private static void AwaitFetch() =>
         Assert.True(SpinWait.SpinUntil(() => Loader.IsReady, TimeSpan.FromSeconds(10)), "the fetch did not complete");
-
-    /// <summary>Real time that moves with the engine's manual clock.</summary>
-    private sealed class ClockTime(ManualClock clock) : TimeProvider
-    {
-        public override long GetTimestamp() => (long)(clock.Now * TimestampFrequency);
-    }
 
     private async Task Answer(HttpContext context)
     {
