@@ -69,6 +69,7 @@ public sealed class PublisherServer : IDisposable
             }
         }
         context.Response.StatusCode = reply.Status;
+        if (reply.Location is not null) context.Response.Headers.Location = reply.Location;
         if (reply.Body.Length > 0) await context.Response.WriteAsync(reply.Body);
     }
 }

@@ -1,5 +1,7 @@
 using Data;
 using Spindle;
+using Weftline.Testing;
+using WallClock = Nexo.Core.WallClock;
 
 namespace Weftline3D.Tests;
 
@@ -15,6 +17,8 @@ public sealed class GameWorld : IDisposable
     public GameWorld(int width = 450, int height = 975)
     {
         test = new TestEngine(new TestEngineOptions { ScreenWidth = width, ScreenHeight = height, CaptureLog = true });
+        // The boot loader's deadline for a fetch under way then passes with game time, whatever its time scale.
+        WallClock.Provider = new SteppedRealTime(static () => Time.ScaledTime);
         TestContent.CopyRepositoryScenes(ContentRoot);
     }
 

@@ -40,6 +40,7 @@ public sealed class SceneLoader : Behaviour
     private volatile bool _isReady;
     private volatile bool _isCompleted;
     private float _timer;
+    private long _fetchStartedAt;
     private int sb = -1;
 
     /// <summary>The fetch has completed, whatever its outcome.</summary>
@@ -66,6 +67,7 @@ public sealed class SceneLoader : Behaviour
     {
         var service = RemoteConfigService.DefaultInstance;
         service.SetDefaultsAsync(new Dictionary<string, object> { [IsCarpetsOpenKey] = 1, [CarpetOpenPeriodKey] = 1 });
+        _fetchStartedAt = WallClock.Provider.GetTimestamp();
         FetchDataAsync();
     }
 
@@ -105,13 +107,18 @@ public sealed class SceneLoader : Behaviour
     protected override void OnUpdate()
     {
         if (_isCompleted) return;
-        if (!IsReady && !(_timer > FetchDeadline))
+        if (!IsReady && !IsPastDeadline())
         {
             _timer += Time.DeltaTime;
             return;
         }
         ChangeScene();
     }
+
+    // The deadline counts game time; a fetch still under way is also given the deadline in real time, since
+    // the network answers in real time and a stepped clock (headless) would otherwise outrun every answer.
+    private bool IsPastDeadline() =>
+        _timer > FetchDeadline && WallClock.Provider.GetElapsedTime(_fetchStartedAt) > TimeSpan.FromSeconds(FetchDeadline);
 
     /// <summary>The hand-over: applies the fetched values, starts the SDK, reads the first level ahead and, 1.5 s
     /// later, starts the game manager.</summary>

@@ -12,6 +12,9 @@ public static class NexoServiceHelper
     private const int DeliveryTimeoutSeconds = 60;
     private const int DeliveredStatus = 200;
 
+    // Only the answer's status is read: its body is kept to a small bound.
+    private const int MaxAnswerBytes = 64 * 1024;
+
     /// <summary>Posts <paramref name="body"/> to <paramref name="url"/> as "text/plain" in the background; the
     /// caller gets no answer. The outcome is written to the engine's log.</summary>
     public static void Start(string url, string body)
@@ -20,6 +23,7 @@ public static class NexoServiceHelper
         ArgumentNullException.ThrowIfNull(body);
         var request = WebRequest.Post(url, body, "text/plain");
         request.TimeoutSeconds = DeliveryTimeoutSeconds;
+        request.MaxResponseBytes = MaxAnswerBytes;
         request.Completed += Report;
         request.Send();
     }

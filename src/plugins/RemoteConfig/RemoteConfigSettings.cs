@@ -13,12 +13,19 @@ public sealed class RemoteConfigSettings
     /// <summary>Seconds a fetch may take when the settings give no time-out.</summary>
     public const int DefaultFetchTimeoutSeconds = 60;
 
+    /// <summary>Bytes a fetched configuration may hold when the settings give no limit (1 MB).</summary>
+    public const int DefaultMaxFetchBytes = 1 << 20;
+
     /// <summary>An absolute http or https address, or the path of a file (relative paths are under the data
     /// directory). Either holds one JSON object of key → value.</summary>
     public string? Source;
 
     /// <summary>Seconds a fetch may take before it fails; 0 or less means <see cref="DefaultFetchTimeoutSeconds"/>.</summary>
     public int FetchTimeoutSeconds;
+
+    /// <summary>Bytes the fetched configuration may hold; a longer answer fails the fetch unread. 0 or less
+    /// means <see cref="DefaultMaxFetchBytes"/>.</summary>
+    public int MaxFetchBytes;
 
     /// <summary>The settings of the running engine: the data directory's "RemoteConfigSettings.json", else
     /// the resource, else empty; then the source given to <see cref="UseSource"/>, if any. A plain http
@@ -44,12 +51,14 @@ public sealed class RemoteConfigSettings
     }
 
     private static bool IsRemoteHttp(string? source) =>
-        Uri.TryCreate(source?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback;
+        Uri.TryCreate(source?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && !WebAddress.IsSecureOrLoopback(uri);
 
     private sealed class SourceOverride
     {
         public string? Source { get; set; }
     }
 
-    internal TimeSpan FetchTimeout => TimeSpan.FromSeconds(FetchTimeoutSeconds > 0 ? FetchTimeoutSeconds : DefaultFetchTimeoutSeconds);
+    internal int FetchTimeout => FetchTimeoutSeconds > 0 ? FetchTimeoutSeconds : DefaultFetchTimeoutSeconds;
+
+    internal int FetchLimit => MaxFetchBytes > 0 ? MaxFetchBytes : DefaultMaxFetchBytes;
 }

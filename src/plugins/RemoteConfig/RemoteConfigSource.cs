@@ -1,23 +1,24 @@
-using System.Net;
+using System.Text;
+using Spindle;
 
 namespace Plugins.RemoteConfig;
 
-/// <summary>Reads the text of the configuration from an http or https address or from a file. Failures
-/// come out as a <see cref="RemoteConfigFetchException"/> that says what went wrong where.</summary>
+/// <summary>Reads the text of the configuration from an http or https address, through the engine's
+/// requests (bounded in time and size, redirects only to safe addresses), or from a file. Failures come out
+/// as a <see cref="RemoteConfigFetchException"/> that says what went wrong where.</summary>
 internal sealed class RemoteConfigSource
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private const int ThrottledStatus = 429;
 
     private readonly Uri? _url;
     private readonly string? _file;
-    private readonly TimeSpan _timeout;
+    private readonly int _timeoutSeconds;
+    private readonly int _maxBytes;
 
     public RemoteConfigSource(RemoteConfigSettings settings, string dataDirectory)
     {
-        _timeout = settings.FetchTimeout;
+        _timeoutSeconds = settings.FetchTimeout;
+        _maxBytes = settings.FetchLimit;
         var source = settings.Source?.Trim();
         if (string.IsNullOrEmpty(source)) return;
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
@@ -37,27 +38,27 @@ internal sealed class RemoteConfigSource
             $"The remote configuration has no source: give the resource '{RemoteConfigSettings.ResourceName}' a Source (an http(s) address or a file).");
     }
 
+    // Called off the main thread: the answer is decoded where it arrived.
     private async Task<string> ReadUrlAsync(Uri url)
     {
-        using var timeout = new CancellationTokenSource(_timeout);
-        try
+        using var request = WebRequest.Get(url.ToString());
+        request.TimeoutSeconds = _timeoutSeconds;
+        request.MaxResponseBytes = _maxBytes;
+        await request.SendAsync();
+        return request.Result switch
         {
-            using var response = await Client.GetAsync(url, timeout.Token);
-            if (response.StatusCode == HttpStatusCode.TooManyRequests)
-                throw new RemoteConfigFetchException(FetchFailureReason.Throttled, $"{url} throttled the fetch (HTTP 429).");
-            if (!response.IsSuccessStatusCode)
-                throw new RemoteConfigFetchException(FetchFailureReason.Error, $"{url} answered HTTP {(int)response.StatusCode}.");
-            return await response.Content.ReadAsStringAsync(timeout.Token);
-        }
-        catch (OperationCanceledException e) when (timeout.IsCancellationRequested)
-        {
-            throw new RemoteConfigFetchException(FetchFailureReason.Error, $"{url} did not answer within {_timeout.TotalSeconds:0.#} s.", e);
-        }
-        catch (HttpRequestException e)
-        {
-            throw new RemoteConfigFetchException(FetchFailureReason.Error, $"{url} could not be reached: {e.Message}", e);
-        }
+            WebRequestResult.Success => Encoding.UTF8.GetString(request.ResponseBody),
+            WebRequestResult.ProtocolError when request.StatusCode == ThrottledStatus =>
+                throw new RemoteConfigFetchException(FetchFailureReason.Throttled, $"{url} throttled the fetch (HTTP 429)."),
+            WebRequestResult.ProtocolError => throw Failure($"{url} answered {request.Error}"),
+            WebRequestResult.TimedOut => throw Failure($"{url} did not answer within {_timeoutSeconds} s."),
+            WebRequestResult.TooLarge => throw Failure($"{url} answered more than {_maxBytes} bytes; the answer is not read."),
+            WebRequestResult.ConnectionError => throw Failure($"{url} could not be reached: {request.Error}"),
+            _ => throw Failure($"The fetch from {url} ended: {request.Error}"),
+        };
     }
+
+    private static RemoteConfigFetchException Failure(string message) => new(FetchFailureReason.Error, message);
 
     private static async Task<string> ReadFileAsync(string file)
     {

@@ -1,3 +1,5 @@
+using Spindle;
+
 namespace Nexo.Core;
 
 /// <summary>The addresses of the publisher's services in <see cref="Settings"/>. Bodies are encrypted, but
@@ -12,10 +14,9 @@ public static class ServiceAddresses
     public const string GeoLocationPath = "/geo";
     public const string CrossPromoPath = "/crosspromo";
 
-    /// <summary>True for an absolute https address, or an http one whose host is a loopback address.</summary>
-    public static bool IsAllowed(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
+    /// <summary>True for an absolute https address, or an http one whose host is a loopback address; the
+    /// engine's requests follow redirects only to such addresses too.</summary>
+    public static bool IsAllowed(string address) => WebAddress.IsSecureOrLoopback(address);
 
     /// <summary>Clears, with a logged reason, every service address of <paramref name="settings"/> that
     /// <see cref="IsAllowed"/> refuses; requests to that service then fail as having no address.</summary>

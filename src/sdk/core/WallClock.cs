@@ -1,6 +1,7 @@
 namespace Nexo.Core;
 
-/// <summary>The SDK's calendar time: time stamps, time-zone offsets and session ids read it. Tests put a
+/// <summary>The SDK's wall-clock time: time stamps, time-zone offsets and session ids read it, and waits on
+/// the network measure real time with it (the engine's clock may be stepped). Tests put a
 /// provider of their own in place; it holds for the flow that set it and the work that flow starts, so tests
 /// running side by side each keep their own time.</summary>
 public static class WallClock

@@ -21,7 +21,8 @@ public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
     /// <summary>The largest video accepted, in bytes.</summary>
     public const long MaxVideoBytes = 32L * 1024 * 1024;
 
-    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(HttpPaths.DefaultTimeout);
+    /// <summary>Whole seconds a video download may take.</summary>
+    public const int DownloadTimeoutSeconds = HttpPaths.DefaultTimeout;
 
     private bool _videoInCache;
     private long _lastCacheTime;
@@ -34,8 +35,8 @@ public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
     /// <summary>The size limit of this run's downloads (tests lower it).</summary>
     internal long VideoByteLimit { get; set; } = MaxVideoBytes;
 
-    /// <summary>The time-out of this run's downloads (tests shorten it).</summary>
-    internal TimeSpan VideoDownloadTimeout { get; set; } = DownloadTimeout;
+    /// <summary>The time-out of this run's downloads in whole seconds (tests shorten it).</summary>
+    internal int VideoDownloadTimeoutSeconds { get; set; } = DownloadTimeoutSeconds;
 
     private static NexoCrossPromo Promo =>
         Instance ?? throw new InvalidOperationException("Cross promotion runs only while an engine runs.");
@@ -106,7 +107,7 @@ public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
             return;
         }
         Log.Debug("Downloading file from url " + chosen.Url, "Download");
-        VideoDownload.Start(chosen.Url!, file, VideoDownloadTimeout, VideoByteLimit, OnDownloadComplete, OnDownloadError);
+        VideoDownload.Start(chosen.Url!, file, VideoDownloadTimeoutSeconds, VideoByteLimit, OnDownloadComplete, OnDownloadError);
     }
 
     /// <summary>The service could not be asked: the stored game and its video are forgotten.</summary>

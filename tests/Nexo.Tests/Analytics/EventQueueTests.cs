@@ -238,6 +238,48 @@ public sealed class EventQueueTests : IDisposable
     }
 
     [Fact]
+    public void Offline_the_retry_tests_reachability_once_a_second_not_every_frame()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        sdk.SetReachability(NetworkReachability.NotReachable);
+        Queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+        // Frames without time: the retry finds the event waiting and the device offline.
+        sdk.Step(3, seconds: 0);
+
+        sdk.SetReachability(NetworkReachability.ReachableViaLocalArea);
+        var frames = 0;
+        while (sdk.CountLines(Posting) == 1 && frames < 120)
+        {
+            sdk.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 59, 61);
+    }
+
+    [Fact]
+    public void A_retry_in_flight_across_a_scene_load_is_called_back_once_by_the_same_queue()
+    {
+        server.Responder = _ => Reply.Plain(503, "busy");
+        sdk.AddEmptyScene("Level");
+        var queue = Queue;
+        queue.Add(new GenericEvent("tutorial_done"));
+        sdk.PumpUntil(() => sdk.CountLines(Failed) == 1, "the failure");
+        server.Responder = _ => Reply.Encrypted("{\"ok\":true}") with { Delay = TimeSpan.FromMilliseconds(300) };
+        sdk.PumpUntil(() => server.Holding == 1, "the retry to arrive");
+
+        SceneManager.LoadScene("Level");
+        sdk.Step(2);
+        sdk.PumpUntil(() => sdk.CountLines(Sent) == 1, "the delivery");
+        RunFor(seconds: 7);
+
+        Assert.Equal(1, sdk.CountLines(Sent));
+        Assert.Equal(2, server.Received.Count);
+        Assert.Same(queue, EventQueue.Instance);
+    }
+
+    [Fact]
     public void After_a_delivery_a_later_failure_is_still_retried()
     {
         Queue.Add(new GenericEvent("delivered"));

@@ -96,7 +96,8 @@ public sealed class NexoCrossPromoTests : IDisposable
         Assert.DoesNotContain(stage.Server.Hits, h => h.StartsWith("GET /videos/"));
     }
 
-    public static TheoryData<string> Failures => ["service error", "video missing", "video too large", "download time-out", "video not on the web"];
+    public static TheoryData<string> Failures =>
+        ["service error", "video missing", "video too large", "download time-out", "video not on the web", "video in clear off this machine"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -108,13 +109,15 @@ public sealed class NexoCrossPromoTests : IDisposable
         var promo = NexoCrossPromo.Instance!;
         Assert.Equal("old", NexoCrossPromo.Game()!.GameId);
         promo.VideoByteLimit = PromoStage.HugeLimit;
-        promo.VideoDownloadTimeout = TimeSpan.FromMilliseconds(500);
+        promo.VideoDownloadTimeoutSeconds = 1;
         var url = failure switch
         {
             "video missing" => stage.VideoUrl("gone.mp4"),
             "video too large" => stage.Server.BaseUrl + "/huge",
             "download time-out" => stage.Server.BaseUrl + "/slow",
             "video not on the web" => "file:///etc/hostname",
+            // A documentation address no one answers: asking it would take the time-out.
+            "video in clear off this machine" => "http://192.0.2.1:9/clip.mp4",
             _ => stage.VideoUrl(),
         };
         if (failure == "service error") stage.Server.CandidatesStatus = 500;
@@ -129,6 +132,8 @@ public sealed class NexoCrossPromoTests : IDisposable
         Assert.Contains(Sdk.SdkLines, l => l.StartsWith(failure == "service error"
             ? "[DEBUG]Nexo/OnGetCrossPromotionError: Cross Promotion returned error!"
             : "[WARN]Nexo/OnDownloadError: Error downloading cross promo video"));
+        if (failure == "video in clear off this machine")
+            Assert.Contains("[WARN]Nexo/OnDownloadError: Error downloading cross promo video ('http://192.0.2.1:9/clip.mp4' is refused: an address must be https, or http on this machine)", Sdk.SdkLines);
     }
 
     [Theory]

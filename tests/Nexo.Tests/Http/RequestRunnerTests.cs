@@ -8,6 +8,7 @@ namespace Nexo.Tests.Http;
 public sealed class RequestRunnerTests : IDisposable
 {
     private const string Greeting = "{\"greeting\":\"hi\"}";
+    private const string Unfollowed301 = "HTTP 301 Moved Permanently to a POST is not followed: it would arrive as a GET without its body.";
 
     private readonly PublisherServer server = new();
     private readonly TestSdk sdk;
@@ -80,7 +81,7 @@ public sealed class RequestRunnerTests : IDisposable
 
     [Theory]
     [InlineData(204, "", "HTTP 204", "HTTP 204")]
-    [InlineData(301, "", "HTTP 301 Moved Permanently", "HTTP 301 Moved Permanently")]
+    [InlineData(301, "", Unfollowed301, Unfollowed301)]
     [InlineData(404, "", "HTTP 404 Not Found", "HTTP 404 Not Found")]
     [InlineData(404, "no such game", "no such game", "HTTP 404 Not Found")]
     [InlineData(500, "down for maintenance", "down for maintenance", "HTTP 500 Internal Server Error")]
@@ -282,6 +283,33 @@ public sealed class RequestRunnerTests : IDisposable
         Assert.Equal(("/analytics/v3", "text/plain"), (request.Path, request.Header("Content-Type")));
         Assert.Equal("{\"name\":\"rug\",\"count\":3,\"note\":null}", PublisherCipher.Decrypt(request.Body));
         sdk.PumpUntil(() => sdk.Capture.Contains($"The background service delivered a request to '{server.BaseUrl}/analytics/v3'."), "the service's report");
+
+        // A foreground post sent after it has had its answer: by then a second copy of the background one would have too.
+        Post(RequestType.GDPRGetConsent, Body);
+        sdk.Step(10);
+        Assert.Equal(["/analytics/v3", "/consent/c"], server.Received.Select(r => r.Path));
+        Assert.Equal(1, outcome.Calls);
+        Assert.Equal(0, sdk.CountLines("[DEBUG]Nexo/InternalHttpWorkerForm: Making POST request"));
+    }
+
+    [Fact]
+    public void A_request_in_flight_across_a_scene_load_calls_back_once()
+    {
+        server.Responder = _ => Reply.Encrypted(Greeting) with { Delay = TimeSpan.FromMilliseconds(300) };
+        sdk.AddEmptyScene("Level");
+        var outcome = new Outcome<TestAnswer>();
+        RequestRunner.Post<TestBody, TestAnswer>(RequestType.GetGameConfig, Body, false, outcome.Success, outcome.Failure);
+        sdk.PumpUntil(() => server.Holding == 1, "the post to arrive");
+        var runner = RequestRunner.Instance;
+
+        SceneManager.LoadScene("Level");
+        sdk.Step(2);
+        sdk.PumpUntil(() => outcome.Done, "the answer");
+        sdk.Step(10);
+
+        Assert.Equal("hi", outcome.Answer.Greeting);
+        Assert.Equal(1, outcome.Calls);
+        Assert.Same(runner, RequestRunner.Instance);
     }
 
     public static TheoryData<Action<Settings>, object?, SDKError, string> RefusedRequests => new()

@@ -5,7 +5,8 @@ using Microsoft.AspNetCore.Http;
 namespace Plugins.Tests.RemoteConfig;
 
 /// <summary>Kestrel on 127.0.0.1 with a free port, answering every GET with <see cref="Status"/> and
-/// <see cref="Body"/> after <see cref="Delay"/>.</summary>
+/// <see cref="Body"/> after <see cref="Delay"/>: a redirect to <see cref="Location"/> when one is set, and
+/// after the body, when <see cref="Endless"/>, more of it until the client stops reading.</summary>
 public sealed class ConfigServer : IDisposable
 {
     private readonly LoopbackWebHost host;
@@ -24,6 +25,10 @@ public sealed class ConfigServer : IDisposable
 
     public TimeSpan Delay { get; set; }
 
+    public string? Location { get; set; }
+
+    public bool Endless { get; set; }
+
     public IReadOnlyCollection<string> Paths => paths;
 
     public void Dispose() => host.Dispose();
@@ -40,6 +45,14 @@ public sealed class ConfigServer : IDisposable
             return;
         }
         context.Response.StatusCode = Status;
-        await context.Response.WriteAsync(Body);
+        if (Location is not null) context.Response.Headers.Location = Location;
+        try
+        {
+            do await context.Response.WriteAsync(Body, context.RequestAborted);
+            while (Endless);
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 }

@@ -65,6 +65,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
         { "HTTP 429", FetchFailureReason.Throttled, "throttled" },
         { "closed port", FetchFailureReason.Error, "could not be reached" },
         { "slow server", FetchFailureReason.Error, "did not answer within 1 s" },
+        { "over the limit", FetchFailureReason.Error, "answered more than 1048576 bytes; the answer is not read" },
+        { "never ending", FetchFailureReason.Error, "answered more than 1048576 bytes; the answer is not read" },
+        { "redirect off this machine", FetchFailureReason.Error, "the redirect to 'http://192.0.2.1:9/' is refused" },
     };
 
     [Theory]
@@ -87,6 +90,22 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.False(await service.ActivateAsync());
         Assert.Equal(new ConfigValue("3", ValueSource.RemoteValue), service.GetValue("sb"));
         Assert.Contains(folders.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(message));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public async Task The_size_limit_is_a_setting_and_a_configuration_of_exactly_that_size_is_read(int over, bool read)
+    {
+        server.Body = Values + new string(' ', over);
+        var settings = new RemoteConfigSettings { Source = server.BaseUrl, MaxFetchBytes = System.Text.Encoding.UTF8.GetByteCount(Values) };
+        var service = new RemoteConfigService(settings, folders.DataDirectory);
+
+        var fetch = service.FetchAsync(TimeSpan.Zero);
+        await fetch.ContinueWith(_ => { }, TaskScheduler.Default);
+
+        Assert.Equal(read ? LastFetchStatus.Success : LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.Equal(read, await service.ActivateAsync());
     }
 
     [Fact]
@@ -156,6 +175,11 @@ public sealed class RemoteConfigServiceTests : IDisposable
             case "HTTP 429": server.Status = 429; return server.BaseUrl;
             case "closed port": return $"http://127.0.0.1:{ClosedPort()}/";
             case "slow server": server.Delay = TimeSpan.FromSeconds(3); return server.BaseUrl;
+            // A whole configuration, just over the limit.
+            case "over the limit": server.Body = $$"""{ "sb": 4, "pad": "{{new string(' ', RemoteConfigSettings.DefaultMaxFetchBytes)}}" }"""; return server.BaseUrl;
+            case "never ending": server.Body = new string(' ', 100_000); server.Endless = true; return server.BaseUrl;
+            // A documentation address no one answers: asking it would take the time-out.
+            case "redirect off this machine": server.Status = 307; server.Location = "http://192.0.2.1:9/"; return server.BaseUrl;
             default: throw new ArgumentOutOfRangeException(nameof(failure), failure, null);
         }
     }

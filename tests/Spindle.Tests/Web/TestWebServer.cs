@@ -40,6 +40,18 @@ public sealed class TestWebServer : IDisposable
                 await response.Body.FlushAsync();
             }
         });
+        // Redirects {hops} times with {code}, each to a relative address, the last to "/echo".
+        app.Map("/redirect/{code:int}/{hops:int}", (int code, int hops, HttpResponse response) =>
+        {
+            response.StatusCode = code;
+            response.Headers.Location = hops > 1 ? $"/redirect/{code}/{hops - 1}" : "/echo";
+        });
+        // Redirects with {code} to the address in the query ("?to=...").
+        app.Map("/redirect-to/{code:int}", (int code, string to, HttpResponse response) =>
+        {
+            response.StatusCode = code;
+            response.Headers.Location = to;
+        });
         app.Map("/echo", async (HttpRequest request) =>
         {
             using var reader = new StreamReader(request.Body, Encoding.UTF8);

@@ -105,6 +105,40 @@ public class WebRequestTests(TestWebServer server) : IClassFixture<TestWebServer
     }
 
     [Fact]
+    public async Task Sent_from_a_worker_the_request_completes_there_without_a_frame()
+    {
+        var request = WebRequest.Get(server.Url("/hello"));
+        var completedOn = 0;
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+
+        var done = await Task.Run(request.SendAsync).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Same(request, done);
+        Assert.Equal((WebRequestResult.Success, "hello, world"), (request.Result, request.ResponseText));
+        Assert.NotEqual(0, completedOn);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, completedOn);
+    }
+
+    [Theory]
+    [InlineData("/sized/5000", WebRequestResult.Success)]
+    [InlineData("/chunked/5001", WebRequestResult.TooLarge)]
+    [InlineData("/status/404", WebRequestResult.ProtocolError)]
+    public void A_body_file_takes_the_place_of_the_old_one_only_when_the_answer_arrived_whole(string path, WebRequestResult result)
+    {
+        var file = Path.Combine(t.DataDirectory, "video.mp4");
+        File.WriteAllText(file, "old");
+        var request = WebRequest.Get(server.Url(path));
+        request.MaxResponseBytes = 5000;
+        request.BodyFile = file;
+        request.Send();
+        StepUntilDone(request);
+
+        Assert.Equal(result, request.Result);
+        Assert.Equal(result == WebRequestResult.Success ? 5000 : 3, new FileInfo(file).Length);
+        Assert.Equal(["video.mp4"], Directory.GetFiles(t.DataDirectory).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void An_answer_that_announces_a_length_beyond_the_limit_ends_too_large_without_waiting_for_its_body()
     {
         var request = WebRequest.Get(server.Url("/announced"));

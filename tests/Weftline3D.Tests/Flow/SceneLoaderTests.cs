@@ -2,6 +2,7 @@ using System.Text;
 using Data;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using WallClock = Nexo.Core.WallClock;
 using Plugins.RemoteConfig;
 using Spindle;
 using Weftline.Testing;
@@ -60,6 +61,23 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Contains("Success", world.Logs.Messages(LogLevel.Info));
         world.RunUntil(() => initializedAt.Count > 0);
         Assert.InRange(initializedAt[0] - handOver, SceneLoader.HandOverDelay, SceneLoader.HandOverDelay + 2 * GameWorld.Frame + 1e-6);
+    }
+
+    [Fact]
+    public void A_fetch_answered_after_8_seconds_of_stepped_game_time_but_within_8_real_seconds_is_applied()
+    {
+        WallClock.Provider = TimeProvider.System;
+        world.Boot();
+        world.Run(SceneLoader.FetchDeadline + 1);
+        Assert.DoesNotContain(Finished, world.Logs.Messages(LogLevel.Info));
+
+        answerReleased.SetResult();
+        AwaitFetch();
+        world.RunUntil(() => initializedAt.Count > 0);
+
+        Assert.Contains("Success", world.Logs.Messages(LogLevel.Info));
+        Assert.Equal([5, 6, 7], GameSettings.LevelOrder);
+        Assert.Equal(4, Nexo.Core.Nexo.GetStepbackConfigId());
     }
 
     [Fact]

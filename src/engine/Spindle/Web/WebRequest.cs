@@ -2,18 +2,23 @@ using System.Text;
 
 namespace Spindle;
 
-/// <summary>An HTTP request: GET, or POST with a raw body or a multipart form; headers and a time-out
-/// are set before <see cref="Send"/>. The transfer runs off the main thread; the result is filled in and
-/// <see cref="Completed"/> raised on the main thread at the start of a later frame. A routine can yield
-/// the sent request to wait for it.</summary>
+/// <summary>An HTTP request: GET, or POST with a raw body or a multipart form; headers, a time-out and a
+/// size limit are set before <see cref="Send"/>. The transfer runs off the main thread and streams the
+/// answer, stopping at the limit; redirects are followed as <see cref="WebRedirect"/> allows. The result
+/// is filled in and <see cref="Completed"/> raised on the main thread at the start of a later frame (or,
+/// after <see cref="SendAsync"/>, on a worker thread). A routine can yield the sent request to wait for it.</summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
+    private const int ChunkBytes = 81920;
+    private const string PartialSuffix = ".part";
+
     private readonly byte[]? rawBody;
     private readonly WebForm? form;
     private readonly List<KeyValuePair<string, string>> headers = [];
     private CancellationTokenSource? abort;
     private int timeoutSeconds;
     private long maxResponseBytes;
+    private string? bodyFile;
 
     private WebRequest(string url, HttpMethod method, byte[]? rawBody, WebForm? form)
     {
@@ -84,7 +89,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     public bool IsSent { get; private set; }
 
-    /// <summary>True once the result is in (on the main thread).</summary>
+    /// <summary>True once the result is in.</summary>
     public bool IsDone { get; private set; }
 
     public WebRequestResult Result { get; private set; }
@@ -101,7 +106,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Why the request did not succeed ("HTTP 404 Not Found", "Connection refused ..."); none on success.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Raised once on the main thread when the result is in.</summary>
+    /// <summary>Raised once when the result is in: on the main thread, or on a worker thread after <see cref="SendAsync"/>.</summary>
     public event Action<WebRequest>? Completed;
 
     bool IRoutineWait.KeepWaiting => !IsDone;
@@ -122,37 +127,65 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         headers.Add(new(name, value));
     }
 
+    /// <summary>Where the answer's body is streamed instead of memory: through a temporary file beside it,
+    /// moved into place only when a 2xx answer arrived whole within the limits, so a cut or refused download
+    /// never takes its place. <see cref="ResponseBody"/> then stays empty; an error answer's body is still
+    /// kept in memory.</summary>
+    public string? BodyFile
+    {
+        get => bodyFile;
+        set
+        {
+            ThrowIfSent();
+            bodyFile = value;
+        }
+    }
+
+    /// <summary>The bytes of the answer's body that were kept, in memory or in <see cref="BodyFile"/>.</summary>
+    public long ResponseLength { get; private set; }
+
     /// <summary>Starts the transfer and returns this request, so a routine can write
     /// <c>yield return request.Send();</c>. A request is sent once.</summary>
     public WebRequest Send()
     {
-        ThrowIfSent();
-        IsSent = true;
         var engine = Engine.Current;
-        abort = new CancellationTokenSource();
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            engine.Post(() => Finish(new Outcome(WebRequestResult.ConnectionError, 0, [], $"'{Url}' is not an absolute http or https address.")));
-            return this;
-        }
-        var message = BuildMessage(uri);
-        var transport = WebTransport.Of(engine);
-        _ = Transfer(transport, message, abort.Token).ContinueWith(
-            task => engine.Post(() => Finish(task.IsCompletedSuccessfully ? task.Result : Failed(task.Exception))),
+        _ = Start(engine).ContinueWith(
+            task => engine.Post(() => Finish(Ended(task))),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return this;
     }
+
+    /// <summary>Starts the transfer for code off the main thread: the result is filled in, and
+    /// <see cref="Completed"/> raised, on a worker thread, and the task completes there. A request is sent once.</summary>
+    public Task<WebRequest> SendAsync() =>
+        Start(Engine.Current).ContinueWith(task =>
+        {
+            Finish(Ended(task));
+            return this;
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>Ends a request in flight now, with <see cref="WebRequestResult.Aborted"/>; ignored before sending and once done.</summary>
     public void Abort()
     {
         if (!IsSent || IsDone) return;
         abort?.Cancel();
-        Finish(new Outcome(WebRequestResult.Aborted, 0, [], "The request was aborted."));
+        Finish(new Outcome(WebRequestResult.Aborted, 0, [], 0, "The request was aborted."));
     }
 
     /// <summary>Aborts the request if it is still in flight.</summary>
     public void Dispose() => Abort();
+
+    private Task<Outcome> Start(Engine engine)
+    {
+        ThrowIfSent();
+        IsSent = true;
+        abort = new CancellationTokenSource();
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return Task.FromResult(new Outcome(WebRequestResult.ConnectionError, 0, [], 0, $"'{Url}' is not an absolute http or https address."));
+        // Built here, so a header HTTP cannot carry fails the call that sends.
+        var message = BuildMessage(uri);
+        return Transfer(WebTransport.Of(engine), new WebRedirect(uri, Method), message, abort.Token);
+    }
 
     private HttpRequestMessage BuildMessage(Uri uri)
     {
@@ -172,62 +205,112 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return message;
     }
 
-    private readonly record struct Outcome(WebRequestResult Result, int StatusCode, byte[] Body, string? Error);
+    private readonly record struct Outcome(WebRequestResult Result, int StatusCode, byte[] Body, long Length, string? Error);
 
-    private async Task<Outcome> Transfer(WebTransport transport, HttpRequestMessage message, CancellationToken aborted)
+    private async Task<Outcome> Transfer(WebTransport transport, WebRedirect redirect, HttpRequestMessage first, CancellationToken aborted)
     {
-        using var _ = message;
+        var message = first;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(aborted, transport.Lifetime);
         if (timeoutSeconds > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
-            using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            var body = await ReadBody(response.Content, cancel.Token).ConfigureAwait(false);
-            if (body is null)
-                return new Outcome(WebRequestResult.TooLarge, status, [], $"The answer is longer than {maxResponseBytes} bytes.");
-            return response.IsSuccessStatusCode
-                ? new Outcome(WebRequestResult.Success, status, body, null)
-                : new Outcome(WebRequestResult.ProtocolError, status, body, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
+            while (true)
+            {
+                using (message)
+                {
+                    using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                    if (!WebRedirect.IsRedirect(response.StatusCode)) return await Answer(response, cancel.Token).ConfigureAwait(false);
+                    // A redirect's own body is never read.
+                    if (redirect.Follow(response) is { } refusal)
+                        return new Outcome(WebRequestResult.ProtocolError, (int)response.StatusCode, [], 0, refusal + ".");
+                }
+                // Each hop sends a message of its own: a message carries its body once.
+                message = BuildMessage(redirect.Address);
+            }
         }
         catch (OperationCanceledException) when (aborted.IsCancellationRequested || transport.Lifetime.IsCancellationRequested)
         {
-            return new Outcome(WebRequestResult.Aborted, 0, [], "The request was aborted.");
+            return new Outcome(WebRequestResult.Aborted, 0, [], 0, "The request was aborted.");
         }
         catch (OperationCanceledException)
         {
-            return new Outcome(WebRequestResult.TimedOut, 0, [], $"The request timed out after {timeoutSeconds} s.");
+            return new Outcome(WebRequestResult.TimedOut, 0, [], 0, $"The request timed out after {timeoutSeconds} s.");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, 0, [], e.Message);
+            return new Outcome(WebRequestResult.ConnectionError, 0, [], 0, e.Message);
         }
     }
 
-    // The body, or null when it is longer than allowed: then only the allowed bytes and one more are read.
-    private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken cancel)
+    private async Task<Outcome> Answer(HttpResponseMessage response, CancellationToken cancel)
     {
-        var limit = maxResponseBytes;
-        if (limit == 0) return await content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
-        if (content.Headers.ContentLength > limit) return null;
-        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var tooLarge = new Outcome(WebRequestResult.TooLarge, status, [], 0, $"The answer is longer than {maxResponseBytes} bytes.");
+        if (maxResponseBytes > 0 && response.Content.Headers.ContentLength > maxResponseBytes) return tooLarge;
+        if (response.IsSuccessStatusCode && bodyFile is not null)
+        {
+            var length = await ReadIntoFile(response.Content, bodyFile, cancel).ConfigureAwait(false);
+            return length < 0 ? tooLarge : new Outcome(WebRequestResult.Success, status, [], length, null);
+        }
         using var body = new MemoryStream();
-        var chunk = new byte[(int)Math.Min(81920, limit + 1)];
+        if (await ReadBody(response.Content, body, cancel).ConfigureAwait(false) < 0) return tooLarge;
+        var bytes = body.ToArray();
+        return response.IsSuccessStatusCode
+            ? new Outcome(WebRequestResult.Success, status, bytes, bytes.Length, null)
+            : new Outcome(WebRequestResult.ProtocolError, status, bytes, bytes.Length, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
+    }
+
+    // The length written, or -1 when the body is longer than allowed; the file is replaced only by a whole body.
+    private async Task<long> ReadIntoFile(HttpContent content, string file, CancellationToken cancel)
+    {
+        var partial = file + PartialSuffix;
+        try
+        {
+            long length;
+            await using (var output = CreatePartial(partial))
+                length = await ReadBody(content, output, cancel).ConfigureAwait(false);
+            if (length >= 0) File.Move(partial, file, overwrite: true);
+            return length;
+        }
+        finally
+        {
+            File.Delete(partial);
+        }
+    }
+
+    // A download may hold what the player should keep to themselves: owner-only, like every data file.
+    private static FileStream CreatePartial(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = DataFiles.OwnerOnlyFile;
+        return new FileStream(path, options);
+    }
+
+    // Copies the body in chunks and stops one byte past the limit: the length copied, or -1 when it is longer.
+    private async Task<long> ReadBody(HttpContent content, Stream into, CancellationToken cancel)
+    {
+        var limit = maxResponseBytes > 0 ? maxResponseBytes : long.MaxValue;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var chunk = new byte[(int)Math.Min(ChunkBytes, limit - 1) + 1];
+        long length = 0;
         int read;
         while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
         {
-            if (body.Length + read > limit) return null;
-            body.Write(chunk, 0, read);
+            length += read;
+            if (length > limit) return -1;
+            await into.WriteAsync(chunk.AsMemory(0, read), cancel).ConfigureAwait(false);
         }
-        return body.ToArray();
+        return length;
     }
+
+    private Outcome Ended(Task<Outcome> transfer) => transfer.IsCompletedSuccessfully ? transfer.Result : Failed(transfer.Exception);
 
     // The transport failed in a way it does not document; the request still ends, and the cause is logged.
     private Outcome Failed(AggregateException? failure)
     {
         var cause = failure?.GetBaseException() ?? new InvalidOperationException("The transfer ended without a result.");
         Log.Exception(cause, $"The request to '{Url}' failed: {cause.Message}");
-        return new Outcome(WebRequestResult.ConnectionError, 0, [], cause.Message);
+        return new Outcome(WebRequestResult.ConnectionError, 0, [], 0, cause.Message);
     }
 
     private void Finish(Outcome outcome)
@@ -236,6 +319,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         Result = outcome.Result;
         StatusCode = outcome.StatusCode;
         ResponseBody = outcome.Body;
+        ResponseLength = outcome.Length;
         Error = outcome.Error;
         IsDone = true;
         Listeners.Raise(Completed, this, "web-request-completed");

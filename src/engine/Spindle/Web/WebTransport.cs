@@ -10,6 +10,8 @@ internal sealed class WebTransport : IDisposable
     public HttpClient Client { get; } = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
+        // A request follows redirects itself, only where the address rule allows (WebRedirect).
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {
