@@ -22,6 +22,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--headless", line);
     }
 
+    [Fact]
+    public void The_version_flag_prints_one_line_with_the_version_and_starts_nothing()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var (code, output, errors) = Run(display: null, "--version", "--data-dir", data);
+
+        Assert.True(code == 0, errors);
+        Assert.Matches(@"^Weftline \d+\.\d+\.\d+\n$", output.ReplaceLineEndings("\n"));
+        Assert.False(Directory.Exists(data));
+    }
+
     [WindowFact]
     public void With_a_display_the_window_runs_its_frames_saves_the_last_and_exits_cleanly()
     {
