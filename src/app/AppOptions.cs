@@ -13,11 +13,14 @@ public sealed record AppOptions
     public string? DataDirectory { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Print the program's version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The root of the publisher services ("http://127.0.0.1:5180"); null keeps the settings' addresses.</summary>
     public string? ServicesRoot { get; init; }
 
     public const string Usage =
-        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay] [--services URL]";
+        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay] [--services URL] [--version]";
 
     /// <summary>Reads the flags; an unknown flag or a malformed value is reported in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -33,6 +36,7 @@ public sealed record AppOptions
                 {
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--version" => options with { ShowVersion = true },
                     "--frames" => options with { Frames = ParsePositive(Value(), "--frames") },
                     "--screenshot" => options with { ScreenshotFile = Value() },
                     "--data-dir" => options with { DataDirectory = Value() },

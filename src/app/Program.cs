@@ -1,3 +1,4 @@
+using System.Reflection;
 using Spindle;
 using Spindle.Raylib;
 using Weftline.Desktop;
@@ -11,12 +12,19 @@ if (options is null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Weftline {typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+    return 0;
+}
 
 // The bot plays from the first level on a store of its own, never on the player's progress.
 var dataDirectory = options.DataDirectory ??
                     (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory());
 using var engine = new Engine(new EngineOptions
 {
+    // An installed game reads the content it was installed with, never a repository it happens to lie in.
+    ContentRoot = ContentLocator.BesideProgram(),
     DataDirectory = dataDirectory,
     Clock = options.Headless ? new ManualClock() : new RealClock(),
     ScreenWidth = options.Width,
@@ -69,6 +77,7 @@ catch (WindowUnavailableException e)
 
 using (window)
 {
+    engine.AddFrameHook(FrameStage.Draw, new StartupTimes("Boot"));
     var exitCode = window.Run(null);
     return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, exitCode);
 }

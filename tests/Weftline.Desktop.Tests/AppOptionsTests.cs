@@ -8,13 +8,14 @@ public class AppOptionsTests
     public void Every_flag_is_read()
     {
         var options = AppOptions.Parse(
-            ["--headless", "--frames", "120", "--screenshot", "shot.png", "--size", "600x1300", "--data-dir", "/tmp/w", "--autoplay"],
+            ["--headless", "--frames", "120", "--screenshot", "shot.png", "--size", "600x1300", "--data-dir", "/tmp/w", "--autoplay", "--version"],
             out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
         Assert.True(options.Headless);
         Assert.True(options.Autoplay);
+        Assert.True(options.ShowVersion);
         Assert.Equal(120, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotFile);
         Assert.Equal((600, 1300), (options.Width, options.Height));

@@ -22,6 +22,35 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--headless", line);
     }
 
+    [Fact]
+    public void The_version_flag_prints_one_line_with_the_version_and_starts_nothing()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var (code, output, errors) = Run(display: null, "--version", "--data-dir", data);
+
+        Assert.True(code == 0, errors);
+        Assert.Matches(@"^Weftline \d+\.\d+\.\d+\n$", output.ReplaceLineEndings("\n"));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_program_with_no_content_beside_it_refuses_to_start_though_a_parent_folder_has_some()
+    {
+        // A repository: content/ at its top, the program in a folder below it without content of its own.
+        var repository = Path.Combine(folder, "repository");
+        var program = Path.Combine(repository, "build");
+        Directory.CreateDirectory(Path.Combine(repository, "content", "scenes"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Boot.json"), Path.Combine(repository, "content", "scenes", "Boot.json"));
+        Directory.CreateDirectory(program);
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+
+        var (code, _, errors) = RunProgram(Path.Combine(program, "Weftline.dll"), display: null, "--headless", "--frames", "1", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(BootSceneGuard.ExitCode, code);
+        Assert.Contains("reinstall the game", errors);
+    }
+
     [WindowFact]
     public void With_a_display_the_window_runs_its_frames_saves_the_last_and_exits_cleanly()
     {
@@ -61,10 +90,13 @@ public sealed class ProgramTests : IDisposable
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments)
+    private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments) =>
+        RunProgram(Path.Combine(AppContext.BaseDirectory, "Weftline.dll"), display, arguments);
+
+    private static (int Code, string Output, string Errors) RunProgram(string program, string? display, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Weftline.dll"));
+        start.ArgumentList.Add(program);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LevelForge.Art;
 using LevelForge.Design;
+using LevelForge.Interface;
 using LevelForge.Output;
 using LevelForge.Scenes;
 using StbImageSharp;
@@ -15,6 +16,7 @@ public static class Commands
                LevelForge report                    print each level's carpets, overlapping pairs and fewest taps
                LevelForge sheet --out FILE [--content DIR]   one picture of every target picture
                LevelForge explain ID                 why candidates for level ID were turned down
+               LevelForge icons --out DIR           the program's icon at every desktop size, as DIR/NxN/apps/weftline.png
         """;
 
     public static int Generate(string contentRoot)
@@ -62,6 +64,18 @@ public static class Commands
         foreach (var carpet in level.Design.Carpets)
             Console.WriteLine($"  {carpet.Name,-12} {carpet.Rect,-12} index {carpet.LayerIndex} rolls {carpet.Roll,-5} {carpet.Style.Field}/{carpet.Style.Border}{(carpet.Style.Fringe ? "/fringe" : "")}");
         Console.WriteLine($"  unrolled start solved by tapping {string.Join(", ", level.FromUnrolled.Taps.Select(t => level.Design.Carpets[t].Name))}");
+        return 0;
+    }
+
+    public static int Icons(string output)
+    {
+        foreach (var size in AppIconArt.Sizes)
+        {
+            var folder = Path.Combine(output, $"{size}x{size}", "apps");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "weftline.png"), AppIconArt.Paint(size).EncodePng());
+        }
+        Console.WriteLine($"{AppIconArt.Sizes.Length} icons written to {output}");
         return 0;
     }
 

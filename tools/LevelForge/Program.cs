@@ -15,6 +15,7 @@ try
         "generate" => Commands.Generate(Option("--content") ?? ContentFolder.Locate()),
         "report" => Commands.Report(),
         "sheet" when Option("--out") is { } output => Commands.Sheet(Option("--content") ?? ContentFolder.Locate(), output),
+        "icons" when Option("--out") is { } output => Commands.Icons(output),
         "explain" when args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) => Commands.Explain(id),
         _ => Fail(Commands.Usage),
     };

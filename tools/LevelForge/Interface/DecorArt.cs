@@ -123,24 +123,28 @@ public static class DecorArt
     }
 
     /// <summary>The game's mark: a striped carpet half rolled out, its roll at the left.</summary>
-    public static SpritePicture Logo()
+    public static SpritePicture Logo() => PaintLogo(new SpritePicture(480, 240), Vector2.Zero, 1f);
+
+    /// <summary>Paints the logo onto <paramref name="picture"/>, its 480 × 240 frame scaled by <paramref name="scale"/>
+    /// and its top-left corner put at <paramref name="origin"/>.</summary>
+    public static SpritePicture PaintLogo(SpritePicture picture, Vector2 origin, float scale)
     {
-        const int width = 480, height = 240;
-        var picture = new SpritePicture(width, height);
-        var strip = Box(new Vector2(150, 116), new Vector2(456, 196), 12);
-        var roll = new Vector2(130, 140);
-        picture.Shadow(Union(strip, Circle(roll, 70)), new Vector2(0, 14), 18, new Color(0.1f, 0.05f, 0.2f, 0.35f));
+        Vector2 At(float x, float y) => origin + new Vector2(x, y) * scale;
+        var strip = Box(At(150, 116), At(456, 196), 12 * scale);
+        var roll = At(130, 140);
+        var rollRadius = 70 * scale;
+        picture.Shadow(Union(strip, Circle(roll, rollRadius)), At(0, 14) - origin, 18 * scale, new Color(0.1f, 0.05f, 0.2f, 0.35f));
         picture.Fill(strip, Palette.Red);
         foreach (var (x, color) in new[] { (196f, Palette.Yellow), (262f, Palette.Cream), (328f, Palette.Teal), (394f, Palette.Yellow) })
-            picture.Fill(Intersect(strip, Box(new Vector2(x, 100), new Vector2(x + 26, 210))), color);
-        picture.Fill(Intersect(strip, Outline(Grow(strip, -10), 4f)), Palette.Cream.WithAlpha(0.8f));
+            picture.Fill(Intersect(strip, Box(At(x, 100), At(x + 26, 210))), color);
+        picture.Fill(Intersect(strip, Outline(Grow(strip, -10 * scale), 4f * scale)), Palette.Cream.WithAlpha(0.8f));
         foreach (var x in new[] { 462f, 470f })
             for (var y = 124f; y < 192f; y += 12f)
-                picture.Fill(Capsule(new Vector2(x - 6, y), new Vector2(x, y), 2f), Palette.Cream);
-        picture.Fill(Circle(roll, 70), Paints.Radial(roll - new Vector2(20, 20), 100, Palette.Red.Lighter(0.2f), Palette.Red.Darker(0.3f)));
+                picture.Fill(Capsule(At(x - 6, y), At(x, y), 2f * scale), Palette.Cream);
+        picture.Fill(Circle(roll, rollRadius), Paints.Radial(roll - At(20, 20) + origin, 100 * scale, Palette.Red.Lighter(0.2f), Palette.Red.Darker(0.3f)));
         for (var r = 58f; r > 10f; r -= 12f)
-            picture.Fill(Arc(roll, r, 2.6f, 6f, MathF.PI / 2f - r / 40f), Palette.Cream.WithAlpha(0.85f));
-        picture.Fill(Outline(Circle(roll, 70), 4f), Palette.Red.Darker(0.45f));
+            picture.Fill(Arc(roll, r * scale, 2.6f, 6f * scale, MathF.PI / 2f - r / 40f), Palette.Cream.WithAlpha(0.85f));
+        picture.Fill(Outline(Circle(roll, rollRadius), 4f * scale), Palette.Red.Darker(0.45f));
         return picture;
     }
 }

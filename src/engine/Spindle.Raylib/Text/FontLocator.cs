@@ -3,8 +3,8 @@ using System.Diagnostics;
 
 namespace Spindle.Raylib;
 
-/// <summary>Finds a TrueType font for the UI: DejaVu Sans through fontconfig, else at the paths the common
-/// Linux distributions install it to.</summary>
+/// <summary>Finds a TrueType font for the UI: DejaVu Sans shipped beside the program (the Windows and macOS
+/// releases carry one), else at the paths the common Linux distributions install it to, else through fontconfig.</summary>
 internal static class FontLocator
 {
     public const string Family = "DejaVu Sans";
@@ -17,14 +17,14 @@ internal static class FontLocator
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
     ];
 
-    /// <summary>The font file to use, or null when this machine has none we can read.</summary>
+    /// <summary>The font file to use, or null when this machine has none we can read. The files are looked at
+    /// before fontconfig is asked: starting fc-match costs every start of the game 10 to 100 ms.</summary>
     public static string? Find()
     {
-        var matched = AskFontconfig();
-        if (IsUsable(matched)) return matched;
-        foreach (var path in KnownPaths)
+        foreach (var path in KnownPaths.Prepend(Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf")))
             if (IsUsable(path)) return path;
-        return null;
+        var matched = AskFontconfig();
+        return IsUsable(matched) ? matched : null;
     }
 
     private static bool IsUsable(string? path) =>
