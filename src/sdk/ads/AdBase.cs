@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Nexo.Analytics;
 using Nexo.Core;
 using Spindle;
@@ -37,12 +38,12 @@ public abstract class AdBase
         if (_autoFetch) StartBackoff();
     }
 
-    /// <summary>Logs (as "{label} loaded in {time}") and reports to analytics how long the advert requested at
+    /// <summary>Logs (as "{label} loaded in {time}", tagged with the calling callback) and reports to analytics how long the advert requested at
     /// <paramref name="requested"/> took to load.</summary>
-    protected static void ReportLoadTime(AdUnitType type, string label, DateTimeOffset requested)
+    protected static void ReportLoadTime(AdUnitType type, string label, DateTimeOffset requested, [CallerMemberName] string tag = "")
     {
         var elapsed = WallClock.Provider.GetUtcNow() - requested;
-        Log.Debug(label + " loaded in " + elapsed);
+        Log.Debug(label + " loaded in " + elapsed, tag);
         NexoAnalytics.LogAdStatistics(type, elapsed.TotalSeconds);
     }
 
