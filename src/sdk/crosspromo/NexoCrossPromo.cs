@@ -44,7 +44,7 @@ public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
     {
         DontDestroyOnLoad(this);
         _basePath = Path.Combine(Application.DataPath, VideoFolderName);
-        Directory.CreateDirectory(_basePath);
+        DataFiles.EnsureFolder(_basePath);
         LoadCachedGame();
         ExpireCache();
     }

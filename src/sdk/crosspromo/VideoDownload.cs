@@ -87,7 +87,9 @@ public sealed class VideoDownload
     private async Task<long> Copy(HttpResponseMessage response, string partial, CancellationToken cancel)
     {
         await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        await using var output = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, ChunkBytes, useAsync: true);
+        var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = ChunkBytes, Options = FileOptions.Asynchronous };
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = DataFiles.OwnerOnlyFile;
+        await using var output = new FileStream(partial, create);
         var buffer = new byte[ChunkBytes];
         long written = 0;
         int read;
