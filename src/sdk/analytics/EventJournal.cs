@@ -36,6 +36,7 @@ public sealed class EventJournal : IDisposable
     private long _keptBytes;
     private long _fileBytes;
     private bool _needsRewrite;
+    private bool _writeFailing;
 
     private sealed record Entry(EventBase Event, int Bytes);
 
@@ -250,8 +251,7 @@ public sealed class EventJournal : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A line may be half written: the next change rewrites the whole file instead of appending to it.
-            _needsRewrite = true;
-            Log.Error($"The event journal '{FilePath}' could not be written: {e.Message}");
+            WriteFailed(e);
         }
     }
 
@@ -277,9 +277,21 @@ public sealed class EventJournal : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _needsRewrite = true;
-            Log.Error($"The event journal '{FilePath}' could not be rewritten: {e.Message}");
+            WriteFailed(e);
+            return;
         }
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        Log.Info($"The event journal '{FilePath}' is written again, with the {Count} events kept meanwhile");
+    }
+
+    /// <summary>Keeps the events in memory for the next change to write whole; said once until a write works.</summary>
+    private void WriteFailed(Exception e)
+    {
+        _needsRewrite = true;
+        if (_writeFailing) return;
+        _writeFailing = true;
+        Log.Error($"The event journal '{FilePath}' could not be written ({e.Message}); its events are kept and written with the next change");
     }
 
     private FileStream OpenFile() => DataFiles.OpenAppend(FilePath);

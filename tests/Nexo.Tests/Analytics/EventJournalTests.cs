@@ -153,4 +153,56 @@ public sealed class EventJournalTests : IDisposable
 
     private static string EventIdOf(string line) =>
         System.Text.Json.JsonDocument.Parse(line[1..]).RootElement.GetProperty("event_id").GetString()!;
+
+    [Fact]
+    public void While_its_folder_is_replaced_by_a_file_adds_never_throw_and_every_kept_event_is_written_once_it_is_back()
+    {
+        var folder = Path.Combine(sdk.DataDirectory, "queue");
+        var path = Path.Combine(folder, EventJournal.FileName);
+        var events = Made(4);
+        var journal = EventJournal.Open(path, 100);
+        opened.Add(journal);
+        journal.Add(events[0]);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+
+        Assert.True(journal.Add(events[1]));
+        Assert.True(journal.Add(events[2]));
+
+        Assert.Equal(events.Take(3).Select(e => e.Id), journal.Events.Select(e => e.Id));
+        Assert.Contains($"The event journal '{path}' could not be written", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Error)));
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        Assert.True(journal.Add(events[3]));
+        Assert.Contains(sdk.Capture.Messages(Spindle.LogLevel.Info), m => m.Contains($"The event journal '{path}' is written again, with the 4 events kept meanwhile"));
+        journal.Dispose();
+
+        using var reopened = EventJournal.Open(path, 100);
+        Assert.Equal(events.Select(e => e.Id), reopened.Events.Select(e => e.Id));
+    }
+
+    [Fact]
+    public void The_journal_is_the_owners_alone_and_a_link_planted_in_its_place_is_set_aside_untouched()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var journal = Open();
+        journal.Add(Made(1)[0]);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(sdk.DataDirectory));
+        journal.Dispose();
+        var outside = Path.Combine(sdk.Root, "outside");
+        File.WriteAllText(outside, "not the game's\n");
+        File.SetUnixFileMode(outside, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, outside);
+
+        var linked = Open();
+        linked.Add(Made(1)[0]);
+
+        Assert.Contains(sdk.Capture.Messages(Spindle.LogLevel.Warning), m => m.Contains($"The event journal '{FilePath}' cannot be read (it is a symbolic link to '{outside}'"));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Single(linked.Events);
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead, File.GetUnixFileMode(outside));
+    }
 }

@@ -50,7 +50,8 @@ public static class DataFiles
     public static string ResolveNamedFolder(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (new DirectoryInfo(folder).ResolveLinkTarget(returnFinalTarget: true) is not { } target) return folder;
+        var link = new DirectoryInfo(folder);
+        if (link.LinkTarget is null || link.ResolveLinkTarget(returnFinalTarget: true) is not { } target) return folder;
         Log.Warning($"The data folder '{folder}' is a symbolic link; its target '{target.FullName}' is used as the data folder.");
         return target.FullName;
     }
