@@ -205,4 +205,30 @@ public sealed class EventJournalTests : IDisposable
         Assert.Equal("not the game's\n", File.ReadAllText(outside));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead, File.GetUnixFileMode(outside));
     }
+
+    [SmallDiskFact]
+    public void On_a_full_disk_adds_never_throw_and_every_kept_event_is_written_once_space_returns()
+    {
+        using var disk = new SmallDisk();
+        var path = Path.Combine(disk.Folder, EventJournal.FileName);
+        // More than the free part of the file's last block, so that appending needs a new one.
+        var events = Made(60);
+        var journal = EventJournal.Open(path, 100);
+        opened.Add(journal);
+        journal.Add(events[0]);
+        disk.Fill();
+
+        Assert.Equal(29, journal.Add(events[1..30]));
+        Assert.Equal(29, journal.Add(events[30..59]));
+
+        Assert.Equal(59, journal.Count);
+        Assert.Contains("No space left on device", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Error)));
+        disk.Free();
+        Assert.True(journal.Add(events[59]));
+        journal.Dispose();
+
+        using var reopened = EventJournal.Open(path, 100);
+        Assert.Equal(events.Select(e => e.Id), reopened.Events.Select(e => e.Id));
+        Assert.Equal([path], disk.Files());
+    }
 }

@@ -96,6 +96,35 @@ public class SystemInfoTests : IDisposable
         Assert.Equal(id, File.ReadAllText(IdFile));
     }
 
+    [SmallDiskFact]
+    public void On_a_full_disk_the_identifiers_and_preferences_are_written_once_space_returns_with_no_temporary_file_left()
+    {
+        using var disk = new SmallDisk();
+        t.Engine.Dispose();
+        using var engine = new Engine(t.Engine.Options with { DataDirectory = disk.Folder });
+        disk.Fill();
+        using var log = new LogCapture();
+
+        var ids = ReadIdentifiers();
+        Prefs.SetInt("level", 4);
+        Prefs.Flush();
+
+        Assert.True(Prefs.IsWriteFailing);
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count());
+        Assert.Empty(disk.Files());
+        disk.Free();
+        engine.Step(TestEngine.Frame, 60 * 2);
+
+        Assert.False(Prefs.IsWriteFailing);
+        Assert.Equal([Path.Combine(disk.Folder, "advertising-id"), Path.Combine(disk.Folder, "device-id"), Path.Combine(disk.Folder, Prefs.FileName)], disk.Files());
+        engine.Dispose();
+        using (new Engine(engine.Options))
+        {
+            Assert.Equal(ids, ReadIdentifiers());
+            Assert.Equal(4, Prefs.GetInt("level"));
+        }
+    }
+
     public static TheoryData<string> DamagedIdentifiers() => new() { "huge", "link", "malformed" };
 
     [Theory]

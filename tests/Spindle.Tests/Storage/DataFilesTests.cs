@@ -203,7 +203,8 @@ public class DataFilesTests : IDisposable
         if (!Directory.Exists("/proc/self/fd")) return;
         var path = Path.Combine(t.DataDirectory, "value");
         DataFiles.WriteAtomically(path, "warm"u8);
-        var before = Directory.GetFiles("/proc/self/fd").Length;
+        // Each entry is a link named by a descriptor; a link to a pipe or a socket is not a file.
+        var before = Directory.GetFileSystemEntries("/proc/self/fd").Length;
 
         for (var i = 0; i < 200; i++)
         {
@@ -213,6 +214,6 @@ public class DataFilesTests : IDisposable
         }
 
         // Other tests of the process open files meanwhile; a leak would add at least one a write.
-        Assert.InRange(Directory.GetFiles("/proc/self/fd").Length - before, -100, 40);
+        Assert.InRange(Directory.GetFileSystemEntries("/proc/self/fd").Length - before, -100, 40);
     }
 }
