@@ -216,4 +216,16 @@ public class DataFilesTests : IDisposable
         // Other tests of the process open files meanwhile; a leak would add at least one a write.
         Assert.InRange(Directory.GetFileSystemEntries("/proc/self/fd").Length - before, -100, 40);
     }
+
+    [Fact]
+    public void A_pipe_planted_as_a_data_file_never_stalls_a_read_or_an_append()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var pipe = Path.Combine(t.DataDirectory, "device-id");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+
+        // With no process at the other end, opening it would wait for one.
+        Assert.Empty(DataFiles.ReadAllBytes(pipe, 256));
+        Assert.Throws<IOException>(() => DataFiles.OpenAppend(pipe).Dispose());
+    }
 }

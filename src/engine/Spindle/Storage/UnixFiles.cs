@@ -9,25 +9,24 @@ namespace Spindle;
 [UnsupportedOSPlatform("windows")]
 internal static class UnixFiles
 {
-    /// <summary>EEXIST, the same on Linux and macOS.</summary>
-    public const int FileExists = 17;
-
+    // Error numbers and access modes are the same on Linux and macOS.
     private const int NoSuchFile = 2;
     private const int PermissionDenied = 13;
+    private const int FileExists = 17;
+    private const int ReadOnly = 0;
+    private const int WriteOnly = 1;
 
     // The flags differ between systems, and on Linux between processor families.
     private static readonly bool IsMac = OperatingSystem.IsMacOS();
     private static readonly bool LinuxArmFlags = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le;
-    private static readonly int ReadOnly = 0;
-    private static readonly int WriteOnly = 1;
     private static readonly int NoBlock = IsMac ? 0x4 : 0x800;
     private static readonly int NoFollow = IsMac ? 0x100 : LinuxArmFlags ? 0x8000 : 0x20000;
     private static readonly int CloseOnExec = IsMac ? 0x1000000 : 0x80000;
     private static readonly int TooManyLinks = IsMac ? 62 : 40;
 
     /// <summary>Opens the existing <paramref name="path"/> for reading; a symbolic link, a missing file or
-    /// one that cannot be opened throws. Opening never waits (a planted pipe cannot stall the caller).</summary>
-    public static SafeFileHandle OpenRead(string path) => Open(path, ReadOnly | NoBlock);
+    /// one that cannot be opened throws.</summary>
+    public static SafeFileHandle OpenRead(string path) => Open(path, ReadOnly);
 
     /// <summary>Opens the existing <paramref name="path"/> for writing; a symbolic link or a missing file throws.</summary>
     public static SafeFileHandle OpenWrite(string path) => Open(path, WriteOnly);
@@ -57,9 +56,11 @@ internal static class UnixFiles
         throw new IOException($"The file '{created}' could not be created ({Describe(error)}).");
     }
 
+    // Opening never waits: a pipe planted in a file's place would otherwise stall the caller until another
+    // process opened its other end. (Reads and writes of files are not changed by the flag.)
     private static SafeFileHandle Open(string path, int flags)
     {
-        var descriptor = Native.open(path, flags | NoFollow | CloseOnExec);
+        var descriptor = Native.open(path, flags | NoFollow | CloseOnExec | NoBlock);
         if (descriptor >= 0) return new SafeFileHandle(descriptor, ownsHandle: true);
         var error = Marshal.GetLastPInvokeError();
         if (error == TooManyLinks && new FileInfo(path).LinkTarget is { } target) throw new SymbolicLinkException(path, target);
