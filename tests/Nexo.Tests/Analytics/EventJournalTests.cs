@@ -206,6 +206,20 @@ public sealed class EventJournalTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead, File.GetUnixFileMode(outside));
     }
 
+    [Fact]
+    public void A_journal_larger_than_any_it_writes_is_set_aside_unread_with_one_warning()
+    {
+        using (var file = File.Create(FilePath)) file.SetLength(EventJournal.MaxFileBytes + 1L);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var journal = Open();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "the journal was read");
+        Assert.Equal(0, journal.Count);
+        Assert.Contains($"The event journal '{FilePath}' cannot be read (it holds more than the 67,108,864 bytes", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Warning)));
+        Assert.Equal(EventJournal.MaxFileBytes + 1L, new FileInfo(FilePath + ".unreadable").Length);
+    }
+
     [SmallDiskFact]
     public void On_a_full_disk_adds_never_throw_and_every_kept_event_is_written_once_space_returns()
     {

@@ -72,22 +72,22 @@ public static class DataFiles
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
         using var stream = IsUnix ? new FileStream(UnixFiles.OpenRead(path), FileAccess.Read, bufferSize: 0) : OpenReadRefusingLink(path);
-        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        // A file's length is known before reading (a pipe's is not); the buffer still grows should the file, up
+        // to one byte past the bound.
+        var length = stream.CanSeek ? stream.Length : 64 * 1024;
+        if (stream.CanSeek && length > maxBytes) throw new FileTooLargeException(path, maxBytes);
+        var buffer = new byte[Math.Min(length, maxBytes) + 1];
         var read = 0;
-        while (true)
+        int n;
+        while ((n = stream.Read(buffer, read, buffer.Length - read)) > 0)
         {
-            if (read == buffer.Length)
-            {
-                if (read > maxBytes) throw new FileTooLargeException(path, maxBytes);
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
-            }
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0) break;
             read += n;
+            if (read > maxBytes) throw new FileTooLargeException(path, maxBytes);
+            if (read == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1));
         }
-        if (read > maxBytes) throw new FileTooLargeException(path, maxBytes);
-        return read == buffer.Length ? buffer : buffer[..read];
+        return buffer[..read];
     }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> atomically and durably, through

@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Spindle;
 
 /// <summary>The key-value preference file. Values live in memory; <see cref="Flush"/> writes the whole file
-/// atomically and durably (<see cref="DataFiles.WriteAtomically(string, ReadOnlySpan{byte})"/>), and keeps the last good file beside it
-/// as "<see cref="FilePath"/>.bak". On opening, every readable entry is kept: an unreadable entry is set
-/// aside alone (logged with its key, its value taken from the last good file when that has it), and a file
-/// that cannot be read at all is set aside whole and replaced by the last good file. A failed write keeps the
+/// atomically and durably (<see cref="DataFiles.WriteAtomically(string, ReadOnlySpan{byte})"/>), and keeps the
+/// last good file beside it as "<see cref="FilePath"/>.bak". On opening, every readable entry is kept: an
+/// unreadable entry is set aside alone (logged with its key, its value taken from the last good file when that
+/// has it), and a file that cannot be read at all (damaged, larger than <see cref="MaxFileBytes"/>, a symbolic
+/// link) is set aside whole and replaced by the last good file, with one logged line. A failed write keeps the
 /// values in memory, is reported once through <see cref="WriteFailed"/> and is retried until it succeeds.</summary>
 internal sealed class PrefStore
 {
