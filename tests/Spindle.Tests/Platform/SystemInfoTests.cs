@@ -44,6 +44,18 @@ public class SystemInfoTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("is malformed; a new one replaces it"));
     }
 
+    [Fact]
+    public void A_stored_identifier_others_may_read_is_kept_and_tightened()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(IdFile, "0123456789abcdef0123456789abcdef");
+        File.SetUnixFileMode(IdFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", SystemInfo.DeviceUniqueIdentifier);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(IdFile));
+    }
+
     /// <summary>Reads both identifiers as the SDK asks for them: the device id, and the advertising id a frame later.</summary>
     private (string Device, string Advertising) ReadIdentifiers()
     {

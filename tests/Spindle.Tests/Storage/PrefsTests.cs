@@ -129,6 +129,7 @@ public class PrefsTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith($"Preferences file '{PrefsFile}' is unreadable") && m.Contains("set aside"));
         Assert.Single(log.Messages(LogLevel.Error));
+        Assert.EndsWith("' and the preferences start empty.", log.Messages(LogLevel.Error).Single());
 
         Prefs.SetInt("level", 4);
         Prefs.Flush();
