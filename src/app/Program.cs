@@ -18,9 +18,16 @@ if (options.ShowVersion)
     return 0;
 }
 
-// The bot plays from the first level on a store of its own, never on the player's progress.
-var dataDirectory = options.DataDirectory ??
-                    (options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName : ContentLocator.DefaultDataDirectory());
+// The bot plays from the first level on a store of its own, never on the player's progress. A folder named
+// on the command line is the player's choice even as a link: it is resolved once, so nothing follows the link.
+var dataDirectory = options.DataDirectory is { } named ? DataFiles.ResolveNamedFolder(named)
+    : options.Autoplay ? Directory.CreateTempSubdirectory("weftline-autoplay-").FullName
+    : ContentLocator.DefaultDataDirectory();
+if (new DirectoryInfo(dataDirectory).LinkTarget is { } linked)
+{
+    Console.Error.WriteLine($"Weftline: the data folder '{dataDirectory}' is a symbolic link to '{linked}', which is not followed; name the folder with --data-dir to keep the data there.");
+    return 2;
+}
 using var engine = new Engine(new EngineOptions
 {
     // An installed game reads the content it was installed with, never a repository it happens to lie in.
@@ -48,7 +55,7 @@ if (options.Headless)
     var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
     if (boot.Failure is not null) return CannotStart(boot);
     Log.Info($"Weftline ran {frames} frames headless.");
-    return Finish(autoplay, 0);
+    return Finish(autoplay, options, 0);
 }
 
 if (!WindowHost.HasDisplay(out var noDisplay)) return CannotOpenWindow(noDisplay);
@@ -79,7 +86,7 @@ using (window)
 {
     engine.AddFrameHook(FrameStage.Draw, new StartupTimes("Boot"));
     var exitCode = window.Run(null);
-    return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, exitCode);
+    return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, options, exitCode);
 }
 
 static int CannotOpenWindow(string reason)
@@ -94,10 +101,11 @@ static int CannotStart(BootSceneGuard boot)
     return BootSceneGuard.ExitCode;
 }
 
-// With the bot playing, the last line is its summary, and only a session that won every level succeeds.
-static int Finish(AutoplaySession? autoplay, int exitCode)
+// With the bot playing, the last line is its summary, and a session succeeds when no level failed and it
+// played every level, or as many as the frames given with --frames allowed.
+static int Finish(AutoplaySession? autoplay, AppOptions options, int exitCode)
 {
     if (autoplay is null) return exitCode;
     Console.WriteLine(autoplay.Summary);
-    return exitCode == 0 && autoplay.IsDone && autoplay.Failed == 0 ? 0 : 1;
+    return exitCode == 0 && autoplay.Failed == 0 && (autoplay.IsDone || options.Frames is not null) ? 0 : 1;
 }

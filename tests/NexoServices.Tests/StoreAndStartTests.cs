@@ -76,4 +76,30 @@ public sealed class StoreAndStartTests : IDisposable
         var shortKey = () => NexoServicesHost.StartAsync(new NexoServicesOptions { Url = "http://127.0.0.1:0", Database = Path.Combine(root, "d.db"), Key = "short" });
         Assert.DoesNotContain("short", (await Assert.ThrowsAsync<ArgumentException>(shortKey)).Message);
     }
+
+    [Fact]
+    public async Task The_database_and_its_log_files_are_the_owners_alone_in_folders_made_for_them()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = Path.Combine(root, "made", "for", "events.db");
+        using var store = new SqliteEventStore(file);
+        await store.AddAsync(new ReceivedEvent("kept", "level_event", "u", "s", 1, "{}"));
+
+        foreach (var folder in new[] { Path.Combine(root, "made"), Path.GetDirectoryName(file)! })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal([file, file + "-shm", file + "-wal"], Directory.GetFiles(Path.GetDirectoryName(file)!).Order());
+        foreach (var made in Directory.GetFiles(Path.GetDirectoryName(file)!))
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(made));
+    }
+
+    [Fact]
+    public void A_database_file_that_is_a_symbolic_link_is_refused()
+    {
+        var outside = Path.Combine(root, "outside.db");
+        File.WriteAllText(outside, "");
+        var file = Path.Combine(root, "events.db");
+        File.CreateSymbolicLink(file, outside);
+
+        Assert.Contains("symbolic link", Assert.Throws<IOException>(() => new SqliteEventStore(file)).Message);
+    }
 }

@@ -84,6 +84,55 @@ public sealed class ProgramTests : IDisposable
         Assert.True(white > frame.Width * frame.Height / 250, $"{white} white pixels: the splash's title is not written");
     }
 
+    [Fact]
+    public void Whatever_the_umask_every_data_file_of_a_run_is_0600_in_0700_folders()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(folder, "data");
+
+        var (code, _, errors) = RunUnder("000", "--headless", "--frames", "600", "--data-dir", data);
+
+        Assert.True(code == 0, errors);
+        var files = Directory.GetFiles(data, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToList();
+        Assert.Contains("nexo-events.journal", files);
+        Assert.Contains("prefs.json", files);
+        Assert.Contains("device-id", files);
+        foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
+            Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{file} is {File.GetUnixFileMode(file)}");
+        foreach (var made in Directory.GetDirectories(data, "*", SearchOption.AllDirectories).Append(data))
+            Assert.True(File.GetUnixFileMode(made) == (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), $"{made} is {File.GetUnixFileMode(made)}");
+    }
+
+    [Fact]
+    public void A_bot_session_cut_short_by_the_frames_succeeds_when_no_level_failed()
+    {
+        var (code, output, errors) = Run(display: null, "--headless", "--autoplay", "--frames", "30", "--data-dir", folder);
+
+        Assert.True(code == 0, errors + output);
+        Assert.StartsWith("autoplay: 0 won, 0 failed", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    [Fact]
+    public void A_data_folder_named_as_a_link_is_resolved_once_and_a_default_one_that_is_a_link_is_refused()
+    {
+        var target = Directory.CreateDirectory(Path.Combine(folder, "target")).FullName;
+        var named = Path.Combine(folder, "named");
+        Directory.CreateSymbolicLink(named, target);
+
+        var (code, output, errors) = Run(display: null, "--headless", "--frames", "3", "--data-dir", named);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains($"The data folder '{named}' is a symbolic link; its target '{target}' is used as the data folder.", errors);
+        Assert.True(File.Exists(Path.Combine(target, "prefs.json")));
+
+        var home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        Directory.CreateSymbolicLink(Path.Combine(home, "weftline"), target);
+        (code, output, errors) = RunWith(("XDG_DATA_HOME", home), "--headless", "--frames", "3");
+
+        Assert.Equal(2, code);
+        Assert.Equal($"Weftline: the data folder '{Path.Combine(home, "weftline")}' is a symbolic link to '{target}', which is not followed; name the folder with --data-dir to keep the data there.", errors.Trim());
+    }
+
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;
@@ -91,16 +140,30 @@ public sealed class ProgramTests : IDisposable
     }
 
     private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments) =>
-        RunProgram(Path.Combine(AppContext.BaseDirectory, "Weftline.dll"), display, arguments);
+        Run(ShippedProgram, display, umask: null, environment: null, arguments);
 
-    private static (int Code, string Output, string Errors) RunProgram(string program, string? display, params string[] arguments)
+    private static (int Code, string Output, string Errors) RunWith((string Name, string Value) environment, params string[] arguments) =>
+        Run(ShippedProgram, display: null, umask: null, environment, arguments);
+
+    private static (int Code, string Output, string Errors) RunUnder(string umask, params string[] arguments) =>
+        Run(ShippedProgram, display: null, umask, environment: null, arguments);
+
+    private static (int Code, string Output, string Errors) RunProgram(string program, string? display, params string[] arguments) =>
+        Run(program, display, umask: null, environment: null, arguments);
+
+    private static string ShippedProgram => Path.Combine(AppContext.BaseDirectory, "Weftline.dll");
+
+    /// <summary>Runs <paramref name="program"/>; with <paramref name="umask"/>, under that umask, which a child inherits.</summary>
+    private static (int Code, string Output, string Errors) Run(string program, string? display, string? umask, (string Name, string Value)? environment, string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(umask is null ? "dotnet" : "sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (umask is not null) foreach (var shell in new[] { "-c", $"umask {umask} && exec dotnet \"$@\"", "sh" }) start.ArgumentList.Add(shell);
         start.ArgumentList.Add(program);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        if (environment is { } variable) start.Environment[variable.Name] = variable.Value;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

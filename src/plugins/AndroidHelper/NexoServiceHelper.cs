@@ -1,3 +1,4 @@
+using System.Text;
 using Spindle;
 
 namespace Plugins.AndroidHelper;
@@ -8,6 +9,9 @@ public static class NexoServiceHelper
 {
     /// <summary>The file in the data directory that lists the installed apps, one bundle id a line.</summary>
     public const string InstalledAppsFileName = "installed-apps.txt";
+
+    /// <summary>The largest list read: a bundle id a line, a few dozen bytes each.</summary>
+    public const int MaxInstalledAppsFileBytes = 256 * 1024;
 
     private const int DeliveryTimeoutSeconds = 60;
     private const int DeliveredStatus = 200;
@@ -36,9 +40,12 @@ public static class NexoServiceHelper
         var file = Path.Combine(Application.DataPath, InstalledAppsFileName);
         try
         {
-            if (!File.Exists(file)) return false;
-            foreach (var line in File.ReadLines(file))
+            foreach (var line in Encoding.UTF8.GetString(DataFiles.ReadAllBytes(file, MaxInstalledAppsFileBytes)).Split('\n'))
                 if (line.Trim() == bundleId) return true;
+            return false;
+        }
+        catch (FileNotFoundException)
+        {
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

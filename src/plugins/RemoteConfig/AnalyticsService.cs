@@ -29,16 +29,28 @@ public static class AnalyticsService
         var line = EventLine(name, parameters);
         Log.Info($"Analytics service event {name}({string.Join(", ", (object[])parameters)})");
         var file = Path.Combine(Application.DataPath, EventLogFileName);
+        var writes = Engine.Current.GetService<EventLogWrites>();
         try
         {
             using var stream = DataFiles.OpenAppend(file);
             stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+            stream.Flush();
+            if (writes.Failing) Log.Info($"Analytics service writes its events to '{file}' again.");
+            writes.Failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics service could not write the event '{name}' to '{file}': {e.Message}");
+            // Said once: on a full disk every event fails alike.
+            if (!writes.Failing) Log.Error($"Analytics service could not write the event '{name}' to '{file}' ({e.Message}); the events that follow are not written until that works again.");
+            writes.Failing = true;
         }
         return true;
+    }
+
+    /// <summary>Whether the last write of this engine's event log failed.</summary>
+    private sealed class EventLogWrites
+    {
+        public bool Failing { get; set; }
     }
 
     private static string? Refusal(string name, AnalyticsParameter[] parameters)

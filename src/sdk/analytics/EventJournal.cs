@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Nexo.Core;
+using Spindle;
 
 namespace Nexo.Analytics;
 
@@ -10,7 +11,10 @@ namespace Nexo.Analytics;
 /// dropped. At most <see cref="Capacity"/> events are kept; beyond it the oldest are dropped, with a warning.
 /// When ended lines outweigh the waiting events, and when the file is opened, it is rewritten with the waiting
 /// events only (a temporary file, forced to disk, then renamed over it). Lines that cannot be read (one cut
-/// short by a crash) are skipped with a warning. Not thread-safe: the queue uses it on the main thread.</summary>
+/// short by a crash) are skipped with a warning; a file that cannot be read at all is set aside. The file is the
+/// user's alone (it holds the device's ids) and never written through a symbolic link. A write that fails
+/// keeps the events in memory: the next change rewrites the file with all of them. Not thread-safe: the queue
+/// uses it on the main thread.</summary>
 public sealed class EventJournal : IDisposable
 {
     public const string FileName = "nexo-events.journal";
@@ -18,6 +22,10 @@ public sealed class EventJournal : IDisposable
     private const byte Kept = (byte)'+';
     private const byte Ended = (byte)'-';
     private const byte EndOfLine = (byte)'\n';
+
+    /// <summary>The largest journal read: far more than <see cref="Capacity"/> events of the default take. A
+    /// larger file is set aside whole.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
 
     // Ended lines may add up to this much beyond the waiting events before the file is rewritten.
     private const long RewriteSlack = 64 * 1024;
@@ -28,6 +36,7 @@ public sealed class EventJournal : IDisposable
     private long _keptBytes;
     private long _fileBytes;
     private bool _needsRewrite;
+    private bool _writeFailing;
 
     private sealed record Entry(EventBase Event, int Bytes);
 
@@ -122,8 +131,20 @@ public sealed class EventJournal : IDisposable
 
     private void Read()
     {
-        if (!File.Exists(FilePath)) return;
-        var bytes = File.ReadAllBytes(FilePath);
+        byte[] bytes;
+        try
+        {
+            bytes = DataFiles.ReadAllBytes(FilePath, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(e.Message);
+            return;
+        }
         var unreadable = 0;
         var start = 0;
         while (start < bytes.Length)
@@ -141,6 +162,22 @@ public sealed class EventJournal : IDisposable
         _fileBytes = bytes.Length;
         if (unreadable > 0)
             Log.Warn($"{unreadable} lines of the event journal '{FilePath}' cannot be read and are skipped");
+    }
+
+    /// <summary>Moves a journal that cannot be read out of the way, so that the rewrite at opening does not
+    /// put an empty one over what it may hold.</summary>
+    private void SetAside(string reason)
+    {
+        var aside = FilePath + ".unreadable";
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            Log.Warn($"The event journal '{FilePath}' cannot be read ({reason}); it was set aside as '{aside}' and the journal starts empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The event journal '{FilePath}' cannot be read ({reason}) nor set aside ({e.Message}); the journal starts empty");
+        }
     }
 
     private bool ReadLine(ReadOnlySpan<byte> line)
@@ -198,7 +235,8 @@ public sealed class EventJournal : IDisposable
 
     private void Append(byte[] lines)
     {
-        if (_needsRewrite)
+        // An open file that lost its name (its folder removed or replaced) would take the lines to nowhere.
+        if (_needsRewrite || (_file is not null && !File.Exists(FilePath)))
         {
             Rewrite();
             return;
@@ -213,20 +251,17 @@ public sealed class EventJournal : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A line may be half written: the next change rewrites the whole file instead of appending to it.
-            _needsRewrite = true;
-            Log.Error($"The event journal '{FilePath}' could not be written: {e.Message}");
+            WriteFailed(e);
         }
     }
 
     private void Rewrite()
     {
-        var temporary = FilePath + ".tmp";
         try
         {
             Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             long written = 0;
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            DataFiles.WriteAtomically(FilePath, stream =>
             {
                 for (var node = _order.First; node is not null; node = node.Next)
                 {
@@ -235,26 +270,31 @@ public sealed class EventJournal : IDisposable
                     written += line.Length;
                     if (line.Length != node.Value.Bytes) node.Value = node.Value with { Bytes = line.Length };
                 }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
+            });
             _keptBytes = _fileBytes = written;
             _needsRewrite = false;
             _file = OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _needsRewrite = true;
-            Log.Error($"The event journal '{FilePath}' could not be rewritten: {e.Message}");
+            WriteFailed(e);
+            return;
         }
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        Log.Info($"The event journal '{FilePath}' is written again, with the {Count} events kept meanwhile");
     }
 
-    private FileStream OpenFile()
+    /// <summary>Keeps the events in memory for the next change to write whole; said once until a write works.</summary>
+    private void WriteFailed(Exception e)
     {
-        var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
-        file.Seek(0, SeekOrigin.End);
-        return file;
+        _needsRewrite = true;
+        if (_writeFailing) return;
+        _writeFailing = true;
+        Log.Error($"The event journal '{FilePath}' could not be written ({e.Message}); its events are kept and written with the next change");
     }
+
+    private FileStream OpenFile() => DataFiles.OpenAppend(FilePath);
 
     private static byte[] KeptLine(EventBase item) => Line(Kept, SdkJson.Serialize(item));
 

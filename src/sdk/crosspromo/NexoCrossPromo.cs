@@ -45,7 +45,7 @@ public sealed class NexoCrossPromo : AutoSingletonComponent<NexoCrossPromo>
     {
         DontDestroyOnLoad(this);
         _basePath = Path.Combine(Application.DataPath, VideoFolderName);
-        Directory.CreateDirectory(_basePath);
+        DataFiles.EnsureFolder(_basePath);
         LoadCachedGame();
         ExpireCache();
     }

@@ -153,4 +153,96 @@ public sealed class EventJournalTests : IDisposable
 
     private static string EventIdOf(string line) =>
         System.Text.Json.JsonDocument.Parse(line[1..]).RootElement.GetProperty("event_id").GetString()!;
+
+    [Fact]
+    public void While_its_folder_is_replaced_by_a_file_adds_never_throw_and_every_kept_event_is_written_once_it_is_back()
+    {
+        var folder = Path.Combine(sdk.DataDirectory, "queue");
+        var path = Path.Combine(folder, EventJournal.FileName);
+        var events = Made(4);
+        var journal = EventJournal.Open(path, 100);
+        opened.Add(journal);
+        journal.Add(events[0]);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+
+        Assert.True(journal.Add(events[1]));
+        Assert.True(journal.Add(events[2]));
+
+        Assert.Equal(events.Take(3).Select(e => e.Id), journal.Events.Select(e => e.Id));
+        Assert.Contains($"The event journal '{path}' could not be written", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Error)));
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        Assert.True(journal.Add(events[3]));
+        Assert.Contains(sdk.Capture.Messages(Spindle.LogLevel.Info), m => m.Contains($"The event journal '{path}' is written again, with the 4 events kept meanwhile"));
+        journal.Dispose();
+
+        using var reopened = EventJournal.Open(path, 100);
+        Assert.Equal(events.Select(e => e.Id), reopened.Events.Select(e => e.Id));
+    }
+
+    [Fact]
+    public void The_journal_is_the_owners_alone_and_a_link_planted_in_its_place_is_set_aside_untouched()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var journal = Open();
+        journal.Add(Made(1)[0]);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(sdk.DataDirectory));
+        journal.Dispose();
+        var outside = Path.Combine(sdk.Root, "outside");
+        File.WriteAllText(outside, "not the game's\n");
+        File.SetUnixFileMode(outside, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, outside);
+
+        var linked = Open();
+        linked.Add(Made(1)[0]);
+
+        Assert.Contains(sdk.Capture.Messages(Spindle.LogLevel.Warning), m => m.Contains($"The event journal '{FilePath}' cannot be read (it is a symbolic link to '{outside}'"));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Single(linked.Events);
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead, File.GetUnixFileMode(outside));
+    }
+
+    [Fact]
+    public void A_journal_larger_than_any_it_writes_is_set_aside_unread_with_one_warning()
+    {
+        using (var file = File.Create(FilePath)) file.SetLength(EventJournal.MaxFileBytes + 1L);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var journal = Open();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "the journal was read");
+        Assert.Equal(0, journal.Count);
+        Assert.Contains($"The event journal '{FilePath}' cannot be read (it holds more than the 67,108,864 bytes", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Warning)));
+        Assert.Equal(EventJournal.MaxFileBytes + 1L, new FileInfo(FilePath + ".unreadable").Length);
+    }
+
+    [SmallDiskFact]
+    public void On_a_full_disk_adds_never_throw_and_every_kept_event_is_written_once_space_returns()
+    {
+        using var disk = new SmallDisk();
+        var path = Path.Combine(disk.Folder, EventJournal.FileName);
+        // More than the free part of the file's last block, so that appending needs a new one.
+        var events = Made(60);
+        var journal = EventJournal.Open(path, 100);
+        opened.Add(journal);
+        journal.Add(events[0]);
+        disk.Fill();
+
+        Assert.Equal(29, journal.Add(events[1..30]));
+        Assert.Equal(29, journal.Add(events[30..59]));
+
+        Assert.Equal(59, journal.Count);
+        Assert.Contains("No space left on device", Assert.Single(sdk.Capture.Messages(Spindle.LogLevel.Error)));
+        disk.Free();
+        Assert.True(journal.Add(events[59]));
+        journal.Dispose();
+
+        using var reopened = EventJournal.Open(path, 100);
+        Assert.Equal(events.Select(e => e.Id), reopened.Events.Select(e => e.Id));
+        Assert.Equal([path], disk.Files());
+    }
 }

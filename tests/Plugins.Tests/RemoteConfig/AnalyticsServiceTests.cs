@@ -48,4 +48,18 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.False(File.Exists(EventFile));
         Assert.Contains(folders.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"refused the event '{name}'") && e.Message.Contains(reason));
     }
+
+    [Fact]
+    public void An_event_log_that_cannot_be_written_is_reported_once_until_writing_works_again()
+    {
+        Directory.CreateDirectory(EventFile);
+
+        for (var i = 0; i < 5; i++) Assert.True(AnalyticsService.LogEvent("level_event"));
+        Directory.Delete(EventFile);
+        Assert.True(AnalyticsService.LogEvent("market_click"));
+
+        Assert.StartsWith($"Analytics service could not write the event 'level_event' to '{EventFile}'", Assert.Single(folders.Capture.Messages(LogLevel.Error)));
+        Assert.Contains($"Analytics service writes its events to '{EventFile}' again.", folders.Capture.Messages(LogLevel.Info));
+        Assert.Contains("market_click", File.ReadAllText(EventFile));
+    }
 }

@@ -97,4 +97,53 @@ public class EncryptionTests : IDisposable
             Assert.Throws<ArgumentException>(() => "0A".Decrypt(null!)).Message);
         Assert.False(Directory.Exists(KeyFolder));
     }
+
+    /// <summary>Where the pair of <paramref name="name"/> is kept: a stored format, which data encrypted
+    /// earlier depends on.</summary>
+    private string KeyFileOf(string name) =>
+        Path.Combine(KeyFolder, Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(name))) + ".pem");
+
+    [Fact]
+    public void A_pair_is_kept_as_pkcs8_pem_under_the_upper_case_sha256_of_its_name()
+    {
+        using var kept = RSA.Create();
+        Directory.CreateDirectory(KeyFolder);
+        File.WriteAllText(KeyFileOf("player ✓"), kept.ExportPkcs8PrivateKeyPem());
+        var cipher = string.Join("-", kept.Encrypt("from before"u8.ToArray(), RSAEncryptionPadding.OaepSHA1).Select(b => b.ToString("X2")));
+
+        Assert.Equal("from before", cipher.Decrypt("player ✓"));
+        "new".Encrypt("other");
+        using var made = RSA.Create();
+        made.ImportFromPem(File.ReadAllText(KeyFileOf("other")));
+        Assert.Equal(2, Directory.GetFiles(KeyFolder).Length);
+    }
+
+    public static TheoryData<string> DamagedKeys() => new() { "garbage", "truncated", "huge", "link" };
+
+    [Theory]
+    [MemberData(nameof(DamagedKeys))]
+    public void A_damaged_key_file_fails_naming_it_and_is_left_as_it_is(string damage)
+    {
+        "secret".Encrypt("k");
+        var file = KeyFileOf("k");
+        var pem = File.ReadAllText(file);
+        File.Delete(file);
+        switch (damage)
+        {
+            case "garbage": File.WriteAllText(file, "not a key"); break;
+            case "truncated": File.WriteAllText(file, pem[..(pem.Length / 2)]); break;
+            case "huge": File.WriteAllText(file, pem + new string('A', 64 * 1024)); break;
+            default:
+                File.WriteAllText(Path.Combine(t.Root, "outside.pem"), pem);
+                File.CreateSymbolicLink(file, Path.Combine(t.Root, "outside.pem"));
+                break;
+        }
+        var before = File.ReadAllBytes(file);
+
+        var failure = Assert.ThrowsAny<CryptographicException>(() => "secret".Encrypt("k"));
+
+        Assert.StartsWith($"The key file '{file}' cannot be read: ", failure.Message);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(damage == "link", new FileInfo(file).LinkTarget is not null);
+    }
 }

@@ -325,4 +325,27 @@ public class PrefsExtensionsTests : IDisposable
         Assert.False(PrefsExtensions.HasKey("a"));
         Assert.False(Prefs.HasKey("b"));
     }
+
+    public static TheoryData<string, Func<object>, Func<object>, object, object> SingleValuesWithDefaults() => new()
+    {
+        { "bool true", () => PrefsExtensions.SetBool(Key, true), () => PrefsExtensions.GetBool(Key, false), true, false },
+        { "bool false", () => PrefsExtensions.SetBool(Key, false), () => PrefsExtensions.GetBool(Key, true), false, true },
+        { "vector2", () => PrefsExtensions.SetVector2(Key, new Vector2(1, 2)), () => PrefsExtensions.GetVector2(Key, new Vector2(7, 8)), new Vector2(1, 2), new Vector2(7, 8) },
+        { "vector3", () => PrefsExtensions.SetVector3(Key, new Vector3(1, 2, 3)), () => PrefsExtensions.GetVector3(Key, new Vector3(7, 8, 9)), new Vector3(1, 2, 3), new Vector3(7, 8, 9) },
+        { "quaternion", () => PrefsExtensions.SetQuaternion(Key, new Quaternion(0, 0.6f, 0, 0.8f)), () => PrefsExtensions.GetQuaternion(Key, new Quaternion(1, 0, 0, 0)), new Quaternion(0, 0.6f, 0, 0.8f), new Quaternion(1, 0, 0, 0) },
+        { "colour", () => PrefsExtensions.SetColor(Key, new Color(0.5f, 0.25f, 1, 1)), () => PrefsExtensions.GetColor(Key, Color.White), new Color(0.5f, 0.25f, 1, 1), Color.White },
+    };
+
+    [Theory]
+    [MemberData(nameof(SingleValuesWithDefaults))]
+    public void A_getter_with_a_default_answers_the_default_only_for_a_missing_key(string kind, Func<object> set, Func<object> get, object stored, object defaultValue)
+    {
+        Assert.Equal(defaultValue, get());
+
+        set();
+
+        Assert.Equal(stored, get());
+        Assert.NotEqual(defaultValue, stored);
+        Assert.True(PrefsExtensions.HasKey(Key), kind);
+    }
 }

@@ -42,6 +42,23 @@ public class HeadlessHostTests : IDisposable
             QuitAfter.Limit = int.MaxValue;
         }
     }
+
+    [Fact]
+    public void Headless_a_damaged_texture_of_a_drawn_mesh_is_reported_once_as_in_a_window()
+    {
+        t.AddResource("Carpet.png", "\u0089PNG but cut short");
+        t.AddScene("Board", """
+            { "scene": "Board", "objects": [ { "id": 1, "name": "Carpet", "components": [
+                { "id": 2, "type": "Spindle.Transform", "fields": {} },
+                { "id": 3, "type": "Spindle.MeshFilter", "fields": { "mesh": { "procedural": "Plane", "size": [1, 0, 1], "segments": [1, 1] } } },
+                { "id": 4, "type": "Spindle.MeshRenderer", "fields": { "enabled": true, "material": { "color": [1, 1, 1, 1], "texturePath": "Carpet" } } } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        new HeadlessHost(t.Engine).Run("Board", frames: 10);
+
+        Assert.StartsWith("Resource 'Carpet' could not be read", Assert.Single(log.Messages(LogLevel.Error)));
+    }
 }
 
 /// <summary>Asks the engine to quit after <see cref="Limit"/> updates; stores a preference on quit.</summary>

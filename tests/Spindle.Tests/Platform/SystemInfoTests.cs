@@ -45,6 +45,140 @@ public class SystemInfoTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_identifier_others_may_read_is_kept_and_tightened()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(IdFile, "0123456789abcdef0123456789abcdef");
+        File.SetUnixFileMode(IdFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", SystemInfo.DeviceUniqueIdentifier);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(IdFile));
+    }
+
+    /// <summary>Reads both identifiers as the SDK asks for them: the device id, and the advertising id a frame later.</summary>
+    private (string Device, string Advertising) ReadIdentifiers()
+    {
+        var device = SystemInfo.DeviceUniqueIdentifier;
+        string? advertising = null;
+        Assert.True(AdvertisingIdentifier.RequestAsync((id, _, _) => advertising = id));
+        Engine.Current.Step(TestEngine.Frame);
+        return (device, advertising!);
+    }
+
+    private string AdvertisingFile => Path.Combine(t.DataDirectory, "advertising-id");
+
+    [Fact]
+    public void Identifiers_that_cannot_be_written_are_kept_for_the_run_retried_and_found_again_at_the_next_start()
+    {
+        // A folder where the temporary file goes makes each write fail, as a full disk does.
+        Directory.CreateDirectory(IdFile + ".tmp");
+        Directory.CreateDirectory(AdvertisingFile + ".tmp");
+        using var log = new LogCapture();
+
+        var first = ReadIdentifiers();
+        Assert.Equal(first, ReadIdentifiers());
+        t.Step(60 * 5);
+        Assert.False(File.Exists(IdFile));
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        Assert.All(log.Messages(LogLevel.Error), m => Assert.EndsWith("it is kept for this run and written as soon as that works.", m));
+
+        Directory.Delete(IdFile + ".tmp");
+        Directory.Delete(AdvertisingFile + ".tmp");
+        t.Step(60 * 16);
+
+        Assert.Equal(first.Device, File.ReadAllText(IdFile));
+        Assert.Equal(first.Advertising, File.ReadAllText(AdvertisingFile));
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        Assert.Equal([IdFile, AdvertisingFile], Directory.GetFiles(t.DataDirectory, "*-id*").Order().Reverse());
+        t.Engine.Dispose();
+        using (new Engine(t.Engine.Options))
+            Assert.Equal(first, ReadIdentifiers());
+    }
+
+    [Fact]
+    public void An_identifier_still_unwritten_when_the_program_closes_is_written_then()
+    {
+        Directory.CreateDirectory(IdFile + ".tmp");
+        var id = SystemInfo.DeviceUniqueIdentifier;
+        Directory.Delete(IdFile + ".tmp");
+
+        t.Engine.NotifyQuit();
+
+        Assert.Equal(id, File.ReadAllText(IdFile));
+    }
+
+    [SmallDiskFact]
+    public void On_a_full_disk_the_identifiers_and_preferences_are_written_once_space_returns_with_no_temporary_file_left()
+    {
+        using var disk = new SmallDisk();
+        t.Engine.Dispose();
+        using var engine = new Engine(t.Engine.Options with { DataDirectory = disk.Folder });
+        disk.Fill();
+        using var log = new LogCapture();
+
+        var ids = ReadIdentifiers();
+        Prefs.SetInt("level", 4);
+        Prefs.Flush();
+
+        Assert.True(Prefs.IsWriteFailing);
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count());
+        Assert.Empty(disk.Files());
+        disk.Free();
+        engine.Step(TestEngine.Frame, 60 * 2);
+
+        Assert.False(Prefs.IsWriteFailing);
+        Assert.Equal([Path.Combine(disk.Folder, "advertising-id"), Path.Combine(disk.Folder, "device-id"), Path.Combine(disk.Folder, Prefs.FileName)], disk.Files());
+        engine.Dispose();
+        using (new Engine(engine.Options))
+        {
+            Assert.Equal(ids, ReadIdentifiers());
+            Assert.Equal(4, Prefs.GetInt("level"));
+        }
+    }
+
+    public static TheoryData<string> DamagedIdentifiers() => new() { "huge", "link", "malformed" };
+
+    [Theory]
+    [MemberData(nameof(DamagedIdentifiers))]
+    public void A_damaged_identifier_file_is_replaced_with_one_warning_without_reading_more_than_an_identifier(string damage)
+    {
+        var outside = Path.Combine(t.Root, "outside");
+        File.WriteAllText(outside, "0123456789abcdef0123456789abcdef");
+        foreach (var file in new[] { IdFile, AdvertisingFile })
+        {
+            switch (damage)
+            {
+                case "huge":
+                    using (var stream = File.Create(file)) stream.SetLength(300L * 1024 * 1024);
+                    break;
+                case "link":
+                    File.CreateSymbolicLink(file, outside);
+                    break;
+                default:
+                    File.WriteAllText(file, "not an id");
+                    break;
+            }
+            if (!OperatingSystem.IsWindows() && damage != "link") File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        using var log = new LogCapture();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var (device, advertising) = ReadIdentifiers();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024, "a damaged file was read whole");
+        Assert.Matches("^[0-9a-f]{32}$", device);
+        Assert.True(Guid.TryParseExact(advertising, "D", out _));
+        Assert.Equal(device, File.ReadAllText(IdFile));
+        Assert.Equal(advertising, File.ReadAllText(AdvertisingFile));
+        Assert.Equal("0123456789abcdef0123456789abcdef", File.ReadAllText(outside));
+        Assert.Collection(log.Entries,
+            e => Assert.Contains($"The device id in '{IdFile}'", e.Message.Replace("could not be read from", "in")),
+            e => Assert.Contains($"The advertising id in '{AdvertisingFile}'", e.Message.Replace("could not be read from", "in")));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+    }
+
+    [Fact]
     public void The_device_model_and_system_description_are_never_empty()
     {
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.DeviceModel));

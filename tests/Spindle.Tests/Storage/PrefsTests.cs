@@ -10,6 +10,9 @@ public class PrefsTests : IDisposable
 
     private string PrefsFile => Path.Combine(t.DataDirectory, Prefs.FileName);
 
+    /// <summary>What the log says of the store, leaving out the tightening of files a test made with the umask's mode.</summary>
+    private static List<LogEntry> Reports(LogCapture log) => log.Entries.Where(e => !e.Message.Contains("was open to other users")).ToList();
+
     /// <summary>Closes the engine and starts a new one on the same data folder, as a restart of the program does.</summary>
     private Engine Reopen()
     {
@@ -126,6 +129,7 @@ public class PrefsTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith($"Preferences file '{PrefsFile}' is unreadable") && m.Contains("set aside"));
         Assert.Single(log.Messages(LogLevel.Error));
+        Assert.EndsWith("' and the preferences start empty.", log.Messages(LogLevel.Error).Single());
 
         Prefs.SetInt("level", 4);
         Prefs.Flush();
@@ -356,5 +360,82 @@ public class PrefsTests : IDisposable
         Assert.True(Prefs.IsWriteFailing);
         t.Step(20);
         Assert.False(Prefs.IsWriteFailing);
+    }
+
+    [Fact]
+    public void With_the_file_and_the_last_good_one_both_unreadable_the_store_starts_empty_with_one_line()
+    {
+        File.WriteAllText(PrefsFile, "{ \"level\": { \"int\": 3 ");
+        File.WriteAllText(PrefsFile + ".bak", "\u0000garbage");
+        using var log = new LogCapture();
+
+        Assert.False(Prefs.HasKey("level"));
+
+        var line = Assert.Single(Reports(log)).Message;
+        Assert.StartsWith($"Preferences file '{PrefsFile}' is unreadable", line);
+        Assert.Contains($"the last good file '{PrefsFile}.bak' is unreadable too", line);
+        Assert.EndsWith("and the preferences start empty.", line);
+        Prefs.SetInt("level", 1);
+        Prefs.Flush();
+        using var engine = Reopen();
+        Assert.Equal(1, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void Delete_all_after_unflushed_changes_is_written_and_the_old_values_never_come_back()
+    {
+        Prefs.SetInt("level", 5);
+        Prefs.SetString("name", "Ada");
+        Prefs.Flush();
+        Prefs.SetInt("coins", 10);
+
+        Prefs.DeleteAll();
+        Prefs.Flush();
+
+        using var engine = Reopen();
+        Assert.False(Prefs.HasKey("level"));
+        Assert.False(Prefs.HasKey("name"));
+        Assert.False(Prefs.HasKey("coins"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_preferences_can_be_is_set_aside_unread_with_one_error()
+    {
+        using (var file = File.Create(PrefsFile)) file.SetLength(300L * 1024 * 1024);
+        using var log = new LogCapture();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.False(Prefs.HasKey("level"));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 * 1024 * 1024, "the oversized file was read");
+        var error = Assert.Single(Reports(log));
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith($"Preferences file '{PrefsFile}' is unreadable (it holds more than the 4,194,304 bytes", error.Message);
+        Assert.Equal(300L * 1024 * 1024, new FileInfo(Assert.Single(Directory.GetFiles(t.DataDirectory, Prefs.FileName + ".corrupt-*"))).Length);
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_file_is_refused_in_one_line_and_its_target_stays_as_it_was()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(t.Root, "outside.json");
+        File.WriteAllText(outside, """{ "level": { "int": 99 } }""");
+        const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(outside, readable);
+        File.CreateSymbolicLink(PrefsFile, outside);
+        using var log = new LogCapture();
+
+        Assert.False(Prefs.HasKey("level"));
+        Prefs.SetInt("level", 1);
+        Prefs.Flush();
+
+        var line = Assert.Single(log.Entries).Message;
+        Assert.StartsWith($"Preferences file '{PrefsFile}' is unreadable (it is a symbolic link to '{outside}'", line);
+        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+        Assert.Equal(readable, File.GetUnixFileMode(outside));
+        Assert.Equal("""{ "level": { "int": 99 } }""", File.ReadAllText(outside));
+        using var engine = Reopen();
+        Assert.Equal(1, Prefs.GetInt("level"));
     }
 }

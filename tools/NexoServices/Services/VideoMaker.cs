@@ -44,8 +44,9 @@ public sealed class VideoMaker(string directory)
     // Written beside the final name and moved there, so a half-made video is never served.
     private static async Task Make(string path, string pattern)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var partial = path + ".partial" + Extension;
+        // ffmpeg writes over the file it is given, which keeps the mode it was created with.
+        PrivateFiles.CreateFile(partial);
         var start = new ProcessStartInfo("ffmpeg")
         {
             RedirectStandardError = true,

@@ -42,8 +42,7 @@ public sealed class SqliteEventStore : IEventStore
     public SqliteEventStore(string path, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory is not null) Directory.CreateDirectory(directory);
+        PrivateFiles.CreateFile(path);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 }.ToString();
         _clock = clock ?? TimeProvider.System;
         _writer = Open();

@@ -1,7 +1,9 @@
 namespace Spindle;
 
 /// <summary>Runs an engine without a window: loads the first scene and ticks frames until the frame
-/// budget is spent or the game asks to quit. With a manual clock each frame advances by a fixed step.</summary>
+/// budget is spent or the game asks to quit. With a manual clock each frame advances by a fixed step. Nothing
+/// is drawn, but the textures of what a window would draw are loaded all the same, so that a damaged one is
+/// reported as it is in a window.</summary>
 public sealed class HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0)
 {
     public Engine Engine { get; } = engine;
@@ -16,9 +18,16 @@ public sealed class HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0
         {
             if (Engine.Clock is ManualClock manual) manual.Advance(frameSeconds);
             Engine.Tick();
+            LoadDrawnTextures();
             ran++;
         }
         Engine.NotifyQuit();
         return ran;
+    }
+
+    // Each material loads its texture once; later frames only ask whether it has.
+    private static void LoadDrawnTextures()
+    {
+        foreach (var renderer in Renderables.MeshRenderers) _ = renderer.Material.Texture;
     }
 }

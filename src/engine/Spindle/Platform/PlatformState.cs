@@ -7,7 +7,7 @@ internal sealed class PlatformState(Engine engine)
 
     public static PlatformState Of(Engine engine) => engine.GetService(static e => new PlatformState(e));
 
-    public string DeviceId => deviceId ??= DeviceIdentity.LoadOrCreate(engine.Options.DataDirectory);
+    public string DeviceId => deviceId ??= DeviceIdentity.LoadOrCreate(engine);
 
     public IUrlLauncher UrlLauncher { get; set; } = new DesktopUrlLauncher();
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Spindle;
@@ -6,6 +7,9 @@ namespace Spindle;
 /// "{name}.json" in the data directory is read instead of the resource of that name.</summary>
 public static class SettingsAsset
 {
+    /// <summary>The largest replacement read: settings records take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>The record from the data directory's "{name}.json", else from the resource
     /// <paramref name="name"/>, else null. A replacement that cannot be read is logged as an error and the
     /// shipped resource is used.</summary>
@@ -20,11 +24,11 @@ public static class SettingsAsset
         if (Path.GetFileName(dataFileName) != dataFileName)
             throw new ArgumentException($"'{dataFileName}' is not a plain file name.", nameof(dataFileName));
         var file = Path.Combine(Application.DataPath, dataFileName);
-        if (File.Exists(file))
+        if (File.Exists(file) || new FileInfo(file).LinkTarget is not null)
         {
             try
             {
-                var replacement = JsonRecords.FromJson<T>(File.ReadAllText(file));
+                var replacement = JsonRecords.FromJson<T>(Encoding.UTF8.GetString(DataFiles.ReadAllBytes(file, MaxFileBytes)));
                 Log.Info($"Settings '{name}' read from {file}.");
                 return replacement;
             }

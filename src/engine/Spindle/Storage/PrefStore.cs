@@ -4,30 +4,27 @@ using System.Globalization;
 namespace Spindle;
 
 /// <summary>The key-value preference file. Values live in memory; <see cref="Flush"/> writes the whole file
-/// atomically and durably (<see cref="DataFiles.WriteAtomically"/>), and keeps the last good file beside it
-/// as "<see cref="FilePath"/>.bak". On opening, every readable entry is kept: an unreadable entry is set
-/// aside alone (logged with its key, its value taken from the last good file when that has it), and a file
-/// that cannot be read at all is set aside whole and replaced by the last good file. A failed write keeps the
+/// atomically and durably (<see cref="DataFiles.WriteAtomically(string, ReadOnlySpan{byte})"/>), and keeps the
+/// last good file beside it as "<see cref="FilePath"/>.bak". On opening, every readable entry is kept: an
+/// unreadable entry is set aside alone (logged with its key, its value taken from the last good file when that
+/// has it), and a file that cannot be read at all (damaged, larger than <see cref="MaxFileBytes"/>, a symbolic
+/// link) is set aside whole and replaced by the last good file, with one logged line. A failed write keeps the
 /// values in memory, is reported once through <see cref="WriteFailed"/> and is retried until it succeeds.</summary>
-internal sealed class PrefStore : IFrameHook
+internal sealed class PrefStore
 {
-    /// <summary>Seconds (real time) before the first retry of a failed write; doubled up to <see cref="MaxRetryDelay"/>.</summary>
-    public const double FirstRetryDelay = 1;
-
-    public const double MaxRetryDelay = 30;
+    /// <summary>The largest file read: a game's preferences take kilobytes; a larger file is set aside as unreadable.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private readonly Engine engine;
+    private readonly RetrySchedule retries;
     // The bytes of the file as last read or written, when that file was whole: the next write keeps them as the backup.
     private byte[]? lastGood;
     private bool dirty;
-    private double retryDelay;
-    private double nextRetryTime;
 
     private PrefStore(string path, Engine engine)
     {
         FilePath = path;
-        this.engine = engine;
+        retries = new RetrySchedule(engine, Flush);
     }
 
     public string FilePath { get; }
@@ -35,7 +32,7 @@ internal sealed class PrefStore : IFrameHook
     public string BackupPath => FilePath + ".bak";
 
     /// <summary>True from a failed write until a write succeeds.</summary>
-    public bool IsWriteFailing { get; private set; }
+    public bool IsWriteFailing => retries.IsRetrying;
 
     /// <summary>Raised when a write fails after the last one succeeded, with the reason.</summary>
     public event Action<string>? WriteFailed;
@@ -63,13 +60,16 @@ internal sealed class PrefStore : IFrameHook
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
         var unreadable = new List<PrefFile.Unreadable>();
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = DataFiles.ReadAllBytes(FilePath, MaxFileBytes);
             PrefFile.Read(bytes, values, unreadable);
             if (unreadable.Count == 0) lastGood = bytes;
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -93,10 +93,11 @@ internal sealed class PrefStore : IFrameHook
         {
             setAside = $"it could not be set aside ({e.Message})";
         }
-        var backup = ReadBackup(out var backupBytes);
+        var backup = ReadBackup(out var backupBytes, out var backupFailure);
         if (backup is null)
         {
-            Log.Error($"Preferences file '{FilePath}' is unreadable ({reason}); {setAside} and the preferences start empty.");
+            var backupUnreadable = backupFailure is null ? "" : $", the last good file '{BackupPath}' is unreadable too ({backupFailure})";
+            Log.Error($"Preferences file '{FilePath}' is unreadable ({reason}); {setAside}{backupUnreadable} and the preferences start empty.");
             return;
         }
         foreach (var (key, value) in backup) values[key] = value;
@@ -116,7 +117,7 @@ internal sealed class PrefStore : IFrameHook
         {
             aside = $"nowhere ({e.Message})";
         }
-        var backup = ReadBackup(out _);
+        var backup = ReadBackup(out _, out _);
         foreach (var entry in unreadable)
         {
             var restored = backup is not null && backup.TryGetValue(entry.Key, out var value);
@@ -127,14 +128,15 @@ internal sealed class PrefStore : IFrameHook
         dirty = true;
     }
 
-    /// <summary>The values of the last good file, or none when there is no whole one.</summary>
-    private Dictionary<string, object>? ReadBackup(out byte[]? bytes)
+    /// <summary>The values of the last good file, or none when there is no whole one; <paramref name="failure"/>
+    /// says why one that is there cannot be read at all.</summary>
+    private Dictionary<string, object>? ReadBackup(out byte[]? bytes, out string? failure)
     {
         bytes = null;
-        if (!File.Exists(BackupPath)) return null;
+        failure = null;
         try
         {
-            var read = File.ReadAllBytes(BackupPath);
+            var read = DataFiles.ReadAllBytes(BackupPath, MaxFileBytes);
             var backup = new Dictionary<string, object>(StringComparer.Ordinal);
             var unreadable = new List<PrefFile.Unreadable>();
             PrefFile.Read(read, backup, unreadable);
@@ -142,9 +144,13 @@ internal sealed class PrefStore : IFrameHook
             bytes = read;
             return backup;
         }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The last good preferences file '{BackupPath}' is unreadable too ({e.Message}).");
+            failure = e.Message;
             return null;
         }
     }
@@ -197,31 +203,15 @@ internal sealed class PrefStore : IFrameHook
         }
         lastGood = bytes;
         dirty = false;
-        if (IsWriteFailing) Recovered();
-    }
-
-    private void Failed(string reason)
-    {
-        retryDelay = IsWriteFailing ? Math.Min(retryDelay * 2, MaxRetryDelay) : FirstRetryDelay;
-        nextRetryTime = engine.TimeState.UnscaledTime + retryDelay;
-        if (IsWriteFailing) return;
-        IsWriteFailing = true;
-        engine.AddFrameHook(FrameStage.Tweens, this);
-        Log.Error($"Preferences could not be written to '{FilePath}': {reason}; the values are kept and the write is retried.");
-        Listeners.Raise(WriteFailed, reason, "prefs-write-failed");
-    }
-
-    private void Recovered()
-    {
-        IsWriteFailing = false;
-        engine.RemoveFrameHook(FrameStage.Tweens, this);
+        if (!retries.Succeeded()) return;
         Log.Info($"Preferences are written to '{FilePath}' again.");
         Listeners.Raise(WriteRecovered, "prefs-write-recovered");
     }
 
-    /// <summary>While writes fail: retries the write when its time has come.</summary>
-    void IFrameHook.Run()
+    private void Failed(string reason)
     {
-        if (engine.TimeState.UnscaledTime >= nextRetryTime) Flush();
+        if (!retries.Failed()) return;
+        Log.Error($"Preferences could not be written to '{FilePath}': {reason}; the values are kept and the write is retried.");
+        Listeners.Raise(WriteFailed, reason, "prefs-write-failed");
     }
 }
