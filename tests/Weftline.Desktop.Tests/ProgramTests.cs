@@ -90,7 +90,9 @@ public sealed class ProgramTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var data = Path.Combine(folder, "data");
 
-        var (code, _, errors) = RunUnder("000", "--headless", "--frames", "600", "--data-dir", data);
+        // The SDK starts once the boot's configuration fetch has failed, in real time: headless frames outrun it, so
+        // the run is long enough (about a second) for that answer.
+        var (code, _, errors) = RunUnder("000", "--headless", "--frames", "200000", "--data-dir", data);
 
         Assert.True(code == 0, errors);
         var files = Directory.GetFiles(data, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToList();
