@@ -4,7 +4,12 @@ namespace Spindle;
 public static class Audio
 {
     /// <summary>The mixer of the running engine, made on first use.</summary>
-    public static AudioMixer Mixer => Of(Engine.Current);
+    public static AudioMixer Mixer => MixerOf(Engine.Current);
 
-    internal static AudioMixer Of(Engine engine) => engine.GetService(static e => new AudioMixer(e));
+    /// <summary>The mixer of <paramref name="engine"/>, made on first use.</summary>
+    public static AudioMixer MixerOf(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService(static e => new AudioMixer(e));
+    }
 }

@@ -7,11 +7,11 @@ public readonly record struct SoundHandle(int Index, int Version)
     /// <summary>The handle of a sound that did not start (no clip, a muted bus, every voice busy with loops).</summary>
     public static SoundHandle None => default;
 
-    public bool IsPlaying => Version != 0 && Engine.CurrentOrNull is { } engine && Audio.Of(engine).IsPlaying(this);
+    public bool IsPlaying => Version != 0 && Engine.CurrentOrNull is { } engine && Audio.MixerOf(engine).IsPlaying(this);
 
     /// <summary>Stops the voice, fading it out over <paramref name="fadeSeconds"/> (0: at once).</summary>
     public void Stop(float fadeSeconds = 0f)
     {
-        if (Version != 0 && Engine.CurrentOrNull is { } engine) Audio.Of(engine).Stop(this, fadeSeconds);
+        if (Version != 0 && Engine.CurrentOrNull is { } engine) Audio.MixerOf(engine).Stop(this, fadeSeconds);
     }
 }
