@@ -27,6 +27,7 @@ public sealed unsafe class AudioDevice : IDisposable
         RaylibDiagnostics.Install();
         // A machine without sound makes raylib warn; for the game that is no fault, only silence.
         RaylibDiagnostics.SetQuiet(true);
+        AlsaMessages.Silence();
         RL.InitAudioDevice();
         RaylibDiagnostics.SetQuiet(false);
         if (!RL.IsAudioDeviceReady())
