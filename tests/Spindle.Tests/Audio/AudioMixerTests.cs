@@ -78,7 +78,9 @@ public sealed class AudioMixerTests : IDisposable
         for (var i = 0; i < AudioMixer.MaxVoices; i++) Mixer.PlayOneShot(Tone(), 1f, 1f + i * 0.01f, i % 2 == 0 ? -0.5f : 0.5f);
         t.Step();
 
-        for (var buffer = 0; buffer < 20; buffer++) Assert.InRange(Peak(Render()), 0.5f, AudioRenderer.Ceiling + 1e-6f);
+        var peaks = Enumerable.Range(0, 20).Select(_ => Peak(Render())).ToArray();
+        Assert.All(peaks, peak => Assert.True(peak <= AudioRenderer.Ceiling + 1e-6f, $"a peak of {peak}"));
+        Assert.True(peaks.Max() > 0.8f, $"the loudest peak was {peaks.Max()}");
     }
 
     [Theory]
