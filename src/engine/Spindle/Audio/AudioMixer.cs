@@ -146,6 +146,8 @@ public sealed class AudioMixer : IFrameHook
             StartFrame = engine.TimeState.FrameCount,
         };
         StartedCount++;
+        // Handed over at once rather than at the frame's draw step: the device may ask for samples meanwhile.
+        Publish(IsPaused);
         return new SoundHandle(index, version);
     }
 
