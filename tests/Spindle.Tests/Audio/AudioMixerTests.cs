@@ -44,6 +44,8 @@ public sealed class AudioMixerTests : IDisposable
         t.Step(6);
         Assert.False(handle.IsPlaying);
         Assert.Equal(0, Mixer.PlayingCount);
+        // Rendered here far behind the clock, the voice still sounded; it is let go over one buffer.
+        Assert.True(Peak(Render()) > 0f);
         Assert.Equal(0f, Peak(Render()));
     }
 
@@ -157,6 +159,22 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(fading.Index, next.Index);
         fading.Stop();
         Assert.True(next.IsPlaying);
+    }
+
+    [Fact]
+    public void A_voice_cut_off_or_stolen_glides_to_silence_over_one_buffer_instead_of_clicking()
+    {
+        var steady = new AudioClip(Enumerable.Repeat(0.5f, AudioRenderer.SampleRate).ToArray(), 1, AudioRenderer.SampleRate);
+        var handle = Mixer.PlayOneShot(steady);
+        t.Step();
+        Render();
+
+        handle.Stop();
+        var output = Render(256);
+        var left = Enumerable.Range(0, 256).Select(f => output[2 * f]).ToArray();
+        Assert.Equal(0.5f, left[0], 0.01f);
+        Assert.Equal(0f, left[^1], 0.01f);
+        Assert.All(left.Zip(left.Skip(1)), pair => Assert.True(pair.Second <= pair.First));
     }
 
     [Fact]

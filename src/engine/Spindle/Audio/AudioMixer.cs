@@ -77,12 +77,21 @@ public sealed class AudioMixer : IFrameHook
         var index = Find(handle);
         if (index < 0) return;
         ref var voice = ref voices[index];
-        if (fadeSeconds == 0f) voice = default;
-        else voice.FadePerSecond = Math.Max(voice.FadePerSecond, voice.Volume / fadeSeconds);
+        if (fadeSeconds > 0f)
+        {
+            voice.FadePerSecond = Math.Max(voice.FadePerSecond, voice.Volume / fadeSeconds);
+            return;
+        }
+        voice = default;
+        Publish(IsPaused);
     }
 
     /// <summary>Stops every voice at once.</summary>
-    public void StopAll() => Array.Clear(voices);
+    public void StopAll()
+    {
+        Array.Clear(voices);
+        Publish(IsPaused);
+    }
 
     /// <summary>Sets the gain of <paramref name="bus"/>, from 0 (silent) to 1 (as the clips are).</summary>
     public void SetBusVolume(AudioBus bus, float volume)
@@ -146,7 +155,7 @@ public sealed class AudioMixer : IFrameHook
             StartFrame = engine.TimeState.FrameCount,
         };
         StartedCount++;
-        // Handed over at once rather than at the frame's draw step: the device may ask for samples meanwhile.
+        // Handed over at once rather than at the frame's draw step (so is a stop): the device may ask for samples meanwhile.
         Publish(IsPaused);
         return new SoundHandle(index, version);
     }

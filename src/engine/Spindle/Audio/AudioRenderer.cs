@@ -2,7 +2,8 @@ namespace Spindle;
 
 /// <summary>Turns the mixer's voices into interleaved stereo samples at <see cref="SampleRate"/>, on whatever
 /// thread the audio device calls it from. The mixer hands it the voices once a frame; each voice's gain glides
-/// from one frame's value to the next across a buffer, so volume changes and fades do not click. A limiter on
+/// from one frame's value to the next across a buffer, and a voice that goes fades out over one, so volume
+/// changes, stops and stolen voices do not click. A limiter on
 /// the sum keeps every sample within ±<see cref="Ceiling"/>: many sounds at once grow louder, never clip.
 /// Rendering allocates nothing.</summary>
 public sealed class AudioRenderer
@@ -46,9 +47,18 @@ public sealed class AudioRenderer
         {
             ref readonly var voice = ref current[i];
             ref var playhead = ref playheads[i];
-            if (voice.Clip is null) continue;
-            if (playhead.Version != voice.Version) playhead = new Playhead(voice.Version, voice.GainLeft, voice.GainRight);
-            if (voice.IsRunning) Mix(voice, ref playhead, output);
+            // A voice stopped, faded to nothing or stolen goes quiet over this buffer rather than at once.
+            if (playhead.Clip is not null && (voice.Clip is null || voice.Version != playhead.Version))
+            {
+                if (playhead.IsRunning) Mix(ref playhead, 0f, 0f, output);
+                playhead = default;
+            }
+            if (voice.Clip is not { } clip) continue;
+            if (playhead.Clip is null) playhead = new Playhead { Clip = clip, Version = voice.Version, GainLeft = voice.GainLeft, GainRight = voice.GainRight };
+            playhead.Step = voice.Step;
+            playhead.IsLooping = voice.IsLooping;
+            playhead.IsRunning = voice.IsRunning;
+            if (voice.IsRunning) Mix(ref playhead, voice.GainLeft, voice.GainRight, output);
         }
         Limit(output);
     }
@@ -62,28 +72,31 @@ public sealed class AudioRenderer
         }
     }
 
-    private static void Mix(in VoiceState voice, ref Playhead playhead, Span<float> output)
+    // Adds the playhead's clip from where it is, its gain gliding to the target across the buffer.
+    private static void Mix(ref Playhead playhead, float targetLeft, float targetRight, Span<float> output)
     {
-        var clip = voice.Clip!;
+        var clip = playhead.Clip!;
         var samples = clip.Samples;
         var channels = clip.Channels;
         var length = clip.FrameCount;
+        var looping = playhead.IsLooping;
+        var step = playhead.Step;
         var frames = output.Length / 2;
         var position = playhead.Position;
         var left = playhead.GainLeft;
         var right = playhead.GainRight;
-        var leftStep = (voice.GainLeft - left) / frames;
-        var rightStep = (voice.GainRight - right) / frames;
+        var leftStep = (targetLeft - left) / frames;
+        var rightStep = (targetRight - right) / frames;
         for (var f = 0; f < frames; f++)
         {
             if (position >= length)
             {
-                if (!voice.IsLooping) break;
+                if (!looping) break;
                 position -= length;
             }
             var index = (int)position;
             var fraction = (float)(position - index);
-            var next = index + 1 < length ? index + 1 : voice.IsLooping ? 0 : index;
+            var next = index + 1 < length ? index + 1 : looping ? 0 : index;
             var a = samples[index * channels];
             var b = samples[next * channels];
             var sampleLeft = a + (b - a) * fraction;
@@ -98,11 +111,11 @@ public sealed class AudioRenderer
             right += rightStep;
             output[2 * f] += sampleLeft * left;
             output[2 * f + 1] += sampleRight * right;
-            position += voice.Step;
+            position += step;
         }
         playhead.Position = position;
-        playhead.GainLeft = voice.GainLeft;
-        playhead.GainRight = voice.GainRight;
+        playhead.GainLeft = targetLeft;
+        playhead.GainRight = targetRight;
     }
 
     // Instant attack: the envelope is never below the frame's peak, so the scaled frame stays under the ceiling.
@@ -121,11 +134,15 @@ public sealed class AudioRenderer
         envelope = env;
     }
 
-    private struct Playhead(int version, float gainLeft, float gainRight)
+    private struct Playhead
     {
-        public readonly int Version = version;
+        public AudioClip? Clip;
+        public int Version;
         public double Position;
-        public float GainLeft = gainLeft;
-        public float GainRight = gainRight;
+        public double Step;
+        public bool IsLooping;
+        public bool IsRunning;
+        public float GainLeft;
+        public float GainRight;
     }
 }
