@@ -76,22 +76,8 @@ public sealed class NullSinkRecording : IDisposable
     {
         float[] copy;
         lock (gate) copy = [.. samples];
-        var bytes = new byte[44 + copy.Length * 2];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], Rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], copy.Length * 2);
-        for (var i = 0; i < copy.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], (short)Math.Clamp(copy[i] * 32767f, -32768f, 32767f));
-        File.WriteAllBytes(file, bytes);
+        var pcm = Array.ConvertAll(copy, s => (short)Math.Clamp(s * 32767f, -32768f, 32767f));
+        File.WriteAllBytes(file, TestWav.Mono16(pcm, Rate));
     }
 
     public void Dispose()

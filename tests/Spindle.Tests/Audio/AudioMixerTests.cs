@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Spindle.Tests.Audio;
 
 /// <summary>The mixer headless: what it would play, read from its voices and from the samples its renderer makes.</summary>
@@ -180,7 +178,7 @@ public sealed class AudioMixerTests : IDisposable
     [Fact]
     public void A_wav_file_loads_through_resources_and_an_unreadable_one_is_skipped_with_one_warning_naming_it()
     {
-        WriteResource("Sounds/click.wav", Wav([0, 16384, -16384, 32767]));
+        WriteResource("Sounds/click.wav", TestWav.Mono16([0, 16384, -16384, 32767], 22050));
         WriteResource("Sounds/broken.wav", [.. "RIFF"u8, 1, 2, 3]);
         using var log = new LogCapture();
 
@@ -201,25 +199,5 @@ public sealed class AudioMixerTests : IDisposable
         var file = Path.Combine(t.ContentRoot, "resources", path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, bytes);
-    }
-
-    private static byte[] Wav(short[] samples)
-    {
-        var bytes = new byte[44 + samples.Length * 2];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], 22050);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], 44100);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], samples.Length * 2);
-        for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], samples[i]);
-        return bytes;
     }
 }
