@@ -38,8 +38,7 @@ public sealed partial class Carpet
         isUnrolled = true;
         TakeNextOrder();
         PuffWhereItMoves();
-        unrollSound = CarpetSound.Unroll(this);
-        settleDue = true;
+        StartUnrollSound();
         StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
@@ -70,8 +69,7 @@ public sealed partial class Carpet
         UnrolledMeshCollider.Enabled = true;
         TakeNextOrder();
         PuffWhereItMoves();
-        unrollSound = CarpetSound.Unroll(this);
-        settleDue = true;
+        StartUnrollSound();
         StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
@@ -120,6 +118,12 @@ public sealed partial class Carpet
 
     // Past the mirror image of its rolled position the carpet lies flat: the roll has run out.
     private bool LiesFlat => (RolledGizmoPos - GizmoCoordinate()) / (2f * RolledGizmoPos) >= 1f;
+
+    private void StartUnrollSound()
+    {
+        unrollSound = CarpetSound.Unroll(this);
+        settleDue = true;
+    }
 
     // The swish lasts as long as the roll runs; the carpet's landing follows at once.
     private void SettleSound()

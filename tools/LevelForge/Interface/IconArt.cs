@@ -47,9 +47,9 @@ public static class IconArt
     {
         var box = Box(Middle + new Vector2(-48, -14), Middle + new Vector2(-28, 14), 3);
         var cone = Polygon(Middle + new Vector2(-32, -14), Middle + new Vector2(-6, -38), Middle + new Vector2(-6, 38), Middle + new Vector2(-32, 14));
-        // Waves open to the right (the arc's middle points down before the turn).
-        return Icon(Union(box, Grow(cone, 2), Arc(Middle + new Vector2(-4, 0), 22, 0.55f, 8, MathF.PI / 2f),
-            Arc(Middle + new Vector2(-4, 0), 40, 0.5f, 8, MathF.PI / 2f)));
+        // Waves to the right of the cone, as the vibration marks turn theirs.
+        return Icon(Union(box, Grow(cone, 2), Arc(Middle + new Vector2(-4, 0), 22, 0.55f, 8, -MathF.PI / 2f),
+            Arc(Middle + new Vector2(-4, 0), 40, 0.5f, 8, -MathF.PI / 2f)));
     }
 
     /// <summary>Two quavers joined by a beam: the music switch.</summary>
