@@ -16,17 +16,17 @@ public sealed class Signal
     public static int At(double seconds) => (int)Math.Round(seconds * Rate);
 
     /// <summary>Adds <paramref name="sound"/> from <paramref name="start"/> seconds on; what runs past the end
-    /// wraps to the start when <paramref name="wrap"/> holds (a loop), else is cut.</summary>
+    /// wraps round when <paramref name="wrap"/> holds (a loop), else is cut.</summary>
     public void Mix(float[] sound, double start, float gain = 1f, bool wrap = false)
     {
         var offset = At(start);
         for (var i = 0; i < sound.Length; i++)
         {
             var at = offset + i;
-            if (at >= Length)
+            if (at < 0 || at >= Length)
             {
-                if (!wrap) break;
-                at %= Length;
+                if (!wrap) continue;
+                at = (at % Length + Length) % Length;
             }
             Samples[at] += sound[i] * gain;
         }

@@ -164,8 +164,8 @@ public static class SoundDesigns
         return signal.FadeEnds(0.001, 0.5).Normalize(-4);
     }
 
-    // Four bars that loop without a seam (what rings past the end sounds again at the start): a soft warm
-    // chord under each bar, a low marimba on its first and third beats, a few quiet notes of its chord above,
+    // Four bars that loop without a seam (what rings past the end sounds again at the start): each bar's chord
+    // rolled softly low on the marimba, a low marimba on its first and third beats, a few quiet notes of its chord above,
     // and a felt brush on the off-beats.
     private static Signal Music()
     {
@@ -179,7 +179,7 @@ public static class SoundDesigns
         {
             var chord = bars[bar];
             var start = bar * 4 * Beat;
-            signal.Mix(Pad(chord.AsSpan(1), 4 * Beat + 1.2), start, 0.5f, wrap: true);
+            RollChord(signal, chord.AsSpan(1), start, 4 * Beat, rng);
             signal.Mix(Voices.Marimba(Voices.Note(chord[0] + 12), 1.6, 0.15, rng), start, 0.8f, wrap: true);
             signal.Mix(Voices.Marimba(Voices.Note(chord[0] + 19), 1.4, 0.15, rng), start + 2 * Beat, 0.55f, wrap: true);
             foreach (var (beat, tone, octave) in melody)
@@ -190,27 +190,19 @@ public static class SoundDesigns
         return signal.Normalize(-6);
     }
 
-    // A soft chord that swells in and dies away: each note a few mellow harmonics, two voices a little apart
-    // in pitch so it breathes.
-    private static float[] Pad(ReadOnlySpan<int> notes, double seconds)
+    // The chord held the way a marimba holds a note: soft mallets alternating quickly on its tones, swelling
+    // in and out over the bar, each stroke a little early or late as a hand plays it.
+    private static void RollChord(Signal signal, ReadOnlySpan<int> notes, double start, double seconds, Rng rng)
     {
-        var samples = new float[Signal.At(seconds)];
-        var warm = new Biquad(Biquad.Kind.LowPass, 0.6);
-        var frequencies = new double[notes.Length];
-        for (var n = 0; n < notes.Length; n++) frequencies[n] = Voices.Note(notes[n]);
-        for (var i = 0; i < samples.Length; i++)
+        const double StrokesPerSecond = 9;
+        var strokes = (int)(seconds * StrokesPerSecond);
+        for (var i = 0; i < strokes; i++)
         {
-            var t = (double)i / Signal.Rate;
-            var swell = Math.Min(1, t / 0.9) * Math.Min(1, Math.Max(0, (seconds - t) / 1.4));
-            var sum = 0.0;
-            foreach (var f in frequencies)
-                for (var h = 1; h <= 3; h++)
-                {
-                    var amplitude = 1.0 / (h * h);
-                    sum += amplitude * (Math.Sin(2 * Math.PI * f * h * 1.0015 * t) + Math.Sin(2 * Math.PI * f * h * 0.9985 * t + h));
-                }
-            samples[i] = warm.Process((float)(swell * sum / frequencies.Length), 900);
+            var at = i / StrokesPerSecond;
+            var swell = Math.Sin(Math.PI * (at + 0.3) / (seconds + 0.3));
+            var jitter = (rng.Next(1000) / 1000.0 - 0.5) * 0.012;
+            var note = Voices.Note(notes[i % notes.Length] - 12);
+            signal.Mix(Voices.Marimba(note, 0.7, 0.05, rng), start + at + jitter, (float)(0.09 * swell * (0.85 + 0.15 * (i % 2))), wrap: true);
         }
-        return samples;
     }
 }
