@@ -194,6 +194,39 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_sound_a_scene_names_is_loaded_with_it_and_let_go_once_the_scene_is_gone_and_its_voice_has_ended()
+    {
+        WriteResource("Sounds/click.wav", TestWav.Mono16(new short[2205], 22050));
+        t.AddScene("Level", """
+            { "scene": "Level", "objects": [ { "id": 1, "name": "Speaker", "components": [
+                { "id": 2, "type": "Spindle.Transform", "fields": {} },
+                { "id": 3, "type": "ClipHolder", "fields": { "clip": { "asset": "Sounds/click" } } } ] } ] }
+            """);
+        t.AddEmptyScene("Next");
+        SceneManager.LoadScene("Level");
+        t.Step();
+        var clip = PlayWeakly();
+
+        SceneManager.LoadScene("Next");
+        t.Step(10);
+        Resources.UnloadUnusedAssets();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(clip.TryGetTarget(out _));
+    }
+
+    // In its own method, so that no local of the test keeps the clip alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<AudioClip> PlayWeakly()
+    {
+        var clip = EngineObject.FindFirstObjectOfType<ClipHolder>()!.clip!;
+        Assert.Equal("Sounds/click", clip.ResourcePath);
+        Assert.True(Mixer.PlayOneShot(clip).IsPlaying);
+        return new WeakReference<AudioClip>(clip);
+    }
+
     private void WriteResource(string path, byte[] bytes)
     {
         var file = Path.Combine(t.ContentRoot, "resources", path);
