@@ -15,6 +15,7 @@ public class CommittedContentTests
         {
             SortedDictionary<string, byte[]> files;
             using (var scenes = new LevelSceneWriter(committed)) files = LevelContent.Build(LevelSet.Generate(LevelCatalog.All), scenes.Write);
+            LevelForge.Sound.SoundForge.AddTo(files);
             ContentFolder.Write(temporary, files);
             foreach (var folder in ContentPaths.Folders)
             {

@@ -23,12 +23,14 @@ public static class XDoTool
     }
 
     /// <summary>A left click at window pixel (x, y) held for <paramref name="holdMs"/> milliseconds,
-    /// longer than a frame, as a player's finger is.</summary>
-    public static void Click(string window, int x, int y, int holdMs = 80)
+    /// longer than a frame, as a player's finger is. <paramref name="pressed"/> is told as soon as the button is down
+    /// (xdotool has returned, its press delivered to the X server).</summary>
+    public static void Click(string window, int x, int y, int holdMs = 80, Action? pressed = null)
     {
         Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(50);
         Run("mousedown", "1");
+        pressed?.Invoke();
         Thread.Sleep(holdMs);
         Run("mouseup", "1");
     }

@@ -9,7 +9,7 @@ namespace Weftline3D.Tests;
 /// every connection; no advert fills), the target pictures, and the hand-made levels (9001 and on).</summary>
 public static class TestContent
 {
-    private static readonly string[] InterfaceFolders = ["UI", "Popups", "Sprites", "Effects", "TargetShapes", "Nexo"];
+    private static readonly string[] InterfaceFolders = ["UI", "Popups", "Sprites", "Effects", "TargetShapes", "Nexo", SoundNames.Folder];
     // No ad network settings: nothing fills, so adverts never cover a test's level unless the test sets them up.
     private static readonly string[] SdkFiles = ["SocialSettings.json"];
 

@@ -26,6 +26,7 @@ public static class Commands
         foreach (var level in levels) Console.WriteLine(LevelReport.Line(level));
         SortedDictionary<string, byte[]> files;
         using (var scenes = new LevelSceneWriter(contentRoot)) files = LevelContent.Build(levels, scenes.Write);
+        Sound.SoundForge.AddTo(files);
         var (written, removed) = ContentFolder.Write(contentRoot, files);
         // The interface forge runs an engine of its own, so it comes after the level writer's is gone.
         var interfaceFiles = LevelForge.Interface.InterfaceForge.Generate(contentRoot);

@@ -14,7 +14,12 @@ public sealed partial class Carpet
 
     protected override void OnTap()
     {
-        if (LevelManager.IsLevelFinished || isPermanentlyUnrolled) return;
+        if (LevelManager.IsLevelFinished) return;
+        if (isPermanentlyUnrolled)
+        {
+            CarpetSound.Blocked(this);
+            return;
+        }
         if (isUnrolled) StartRoutine(RollOverlapCarpets());
         else Open();
     }

@@ -15,6 +15,8 @@ public sealed partial class Carpet
     private const float RollHapticSharpness = 0.26f;
     private const float RollHapticDuration = 0.4f;
 
+    private SoundHandle unrollSound;
+    private bool settleDue;
     private Func<float>? gizmoGetter;
     private Action<float>? gizmoSetter;
     private Action? onOpenUpdate;
@@ -36,6 +38,7 @@ public sealed partial class Carpet
         isUnrolled = true;
         TakeNextOrder();
         PuffWhereItMoves();
+        StartUnrollSound();
         StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
@@ -49,6 +52,9 @@ public sealed partial class Carpet
         isUnrolled = false;
         IsUnrollCompleted = false;
         PuffWhereItMoves();
+        unrollSound.Stop(CarpetSound.CutFade);
+        settleDue = false;
+        CarpetSound.RollUp(this);
         StartBendTween(RolledGizmoPos, RollDuration, onCloseCompleted ??= OnCloseCompleted, RollUpEase());
     }
 
@@ -63,6 +69,7 @@ public sealed partial class Carpet
         UnrolledMeshCollider.Enabled = true;
         TakeNextOrder();
         PuffWhereItMoves();
+        StartUnrollSound();
         StartBendTween(UnrollTweenEnd, UnrollDuration, onOpenCompleted ??= OnOpenCompleted, UnrollEase());
     }
 
@@ -106,6 +113,24 @@ public sealed partial class Carpet
     {
         SetModifying(true);
         bend.Angle = bendAngle * (1f - MathF.Abs((RolledGizmoPos - GizmoCoordinate()) / (2f * RolledGizmoPos)));
+        if (settleDue && LiesFlat) SettleSound();
+    }
+
+    // Past the mirror image of its rolled position the carpet lies flat: the roll has run out.
+    private bool LiesFlat => (RolledGizmoPos - GizmoCoordinate()) / (2f * RolledGizmoPos) >= 1f;
+
+    private void StartUnrollSound()
+    {
+        unrollSound = CarpetSound.Unroll(this);
+        settleDue = true;
+    }
+
+    // The swish lasts as long as the roll runs; the carpet's landing follows at once.
+    private void SettleSound()
+    {
+        settleDue = false;
+        unrollSound.Stop(CarpetSound.CutFade);
+        CarpetSound.Settle(this);
     }
 
     private void OnOpenCompleted()

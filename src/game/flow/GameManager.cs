@@ -204,6 +204,7 @@ public sealed class GameManager : Behaviour
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
+        GameAudio.Create();
         Run.OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }

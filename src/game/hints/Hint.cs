@@ -83,6 +83,7 @@ public sealed class Hint : Behaviour
         UpdateVisual();
         var ordered = FindPossibleCarpet();
         if (ordered is null) return;
+        SoundController.Play(SoundNames.Hint);
         carpets.Remove(ordered[0]);
         ControlAndDisableButton();
         StartRoutine(RollAllCarpets(ordered));

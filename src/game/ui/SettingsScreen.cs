@@ -5,7 +5,7 @@ using Weftline3D;
 
 namespace UI;
 
-/// <summary>The settings panel opened from the in-game screen: the haptics switch and the privacy policy.</summary>
+/// <summary>The settings panel opened from the in-game screen: the haptics, sound and music switches and the privacy policy.</summary>
 [SceneType("SettingsScreen")]
 public sealed class SettingsScreen : Popup<SettingsScreen>
 {
@@ -13,6 +13,8 @@ public sealed class SettingsScreen : Popup<SettingsScreen>
     public const float CloseDuration = 0.1f;
 
     [SerializeField] private Toggle? _vibrationToggle = null;
+    [SerializeField] private Toggle? _soundToggle = null;
+    [SerializeField] private Toggle? _musicToggle = null;
 
     // The publisher's privacy-policy page: a setting of the build.
     [SerializeField] private string _privacyPolicyUrl = "";
@@ -27,10 +29,23 @@ public sealed class SettingsScreen : Popup<SettingsScreen>
         base.OnOpenBegan();
         (_vibrationToggle ?? throw new InvalidOperationException($"The settings screen '{Name}' has no vibration toggle set.")).IsOn =
             VibrationController.Enabled;
+        ShowSoundSwitches();
+    }
+
+    private void ShowSoundSwitches()
+    {
+        (_soundToggle ?? throw new InvalidOperationException($"The settings screen '{Name}' has no sound toggle set.")).IsOn = SoundController.SoundEnabled;
+        (_musicToggle ?? throw new InvalidOperationException($"The settings screen '{Name}' has no music toggle set.")).IsOn = SoundController.MusicEnabled;
     }
 
     /// <summary>Switches haptics; switching on confirms with one medium impact.</summary>
     public void OnVibrationToggleValueChanged(bool value) => VibrationController.Enabled = value;
+
+    /// <summary>Switches the sound effects, stored at once.</summary>
+    public void OnSoundToggleValueChanged(bool value) => SoundController.SoundEnabled = value;
+
+    /// <summary>Switches the music, stored at once.</summary>
+    public void OnMusicToggleValueChanged(bool value) => SoundController.MusicEnabled = value;
 
     public void OnPrivacyPolicyButtonClicked()
     {

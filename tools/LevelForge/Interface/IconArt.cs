@@ -5,7 +5,7 @@ using static LevelForge.Interface.Shapes;
 namespace LevelForge.Interface;
 
 /// <summary>White pictograms on transparency, tinted where they are used: settings gear, close cross,
-/// vibration, privacy shield, skip, advert and restart.</summary>
+/// vibration, sound, music, privacy shield, skip, advert and restart.</summary>
 public static class IconArt
 {
     private const int Size = 128;
@@ -40,6 +40,26 @@ public static class IconArt
             marks.Add(Arc(Middle, 52, 0.36f, 7, -side * MathF.PI / 2f));
         }
         return Icon(Union([.. marks]));
+    }
+
+    /// <summary>A loudspeaker with two sound waves: the sound switch.</summary>
+    public static SpritePicture Speaker()
+    {
+        var box = Box(Middle + new Vector2(-48, -14), Middle + new Vector2(-28, 14), 3);
+        var cone = Polygon(Middle + new Vector2(-32, -14), Middle + new Vector2(-6, -38), Middle + new Vector2(-6, 38), Middle + new Vector2(-32, 14));
+        // Waves to the right of the cone, as the vibration marks turn theirs.
+        return Icon(Union(box, Grow(cone, 2), Arc(Middle + new Vector2(-4, 0), 22, 0.55f, 8, -MathF.PI / 2f),
+            Arc(Middle + new Vector2(-4, 0), 40, 0.5f, 8, -MathF.PI / 2f)));
+    }
+
+    /// <summary>Two quavers joined by a beam: the music switch.</summary>
+    public static SpritePicture Note()
+    {
+        var heads = Union(Rotate(Ellipse(Middle + new Vector2(-26, 34), new Vector2(16, 12)), Middle + new Vector2(-26, 34), -0.4f),
+            Rotate(Ellipse(Middle + new Vector2(30, 24), new Vector2(16, 12)), Middle + new Vector2(30, 24), -0.4f));
+        var stems = Union(Box(Middle + new Vector2(-14, -36), Middle + new Vector2(-6, 32)), Box(Middle + new Vector2(42, -46), Middle + new Vector2(50, 22)));
+        var beam = Polygon(Middle + new Vector2(-14, -36), Middle + new Vector2(50, -50), Middle + new Vector2(50, -32), Middle + new Vector2(-14, -18));
+        return Icon(Union(heads, stems, beam));
     }
 
     /// <summary>A shield with a tick.</summary>

@@ -19,6 +19,8 @@ public sealed class InterfaceSprites
         Gear = Add("Gear", IconArt.Gear());
         Close = Add("Close", IconArt.Close());
         Vibration = Add("Vibration", IconArt.Vibration());
+        Speaker = Add("Speaker", IconArt.Speaker());
+        Note = Add("Note", IconArt.Note());
         Shield = Add("Shield", IconArt.Shield());
         Skip = Add("Skip", IconArt.Skip());
         Advert = Add("Advert", IconArt.Advert());
@@ -49,6 +51,10 @@ public sealed class InterfaceSprites
     public Sprite Gear { get; }
     public Sprite Close { get; }
     public Sprite Vibration { get; }
+
+    public Sprite Speaker { get; }
+
+    public Sprite Note { get; }
     public Sprite Shield { get; }
     public Sprite Skip { get; }
     public Sprite Advert { get; }

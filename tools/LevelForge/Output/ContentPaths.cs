@@ -11,16 +11,18 @@ public static class ContentPaths
     public const string TargetShapes = "resources/TargetShapes";
     public const string CarpetTextures = "resources/CarpetTextures";
     public const string BoardTextures = "resources/BoardTextures";
+    public const string Sounds = "resources/" + Weftline3D.SoundNames.Folder;
 
     /// <summary>The folders LevelForge writes into.</summary>
-    public static IReadOnlyList<string> Folders { get; } = [LevelScenes, TargetShapes, CarpetTextures, BoardTextures];
+    public static IReadOnlyList<string> Folders { get; } = [LevelScenes, TargetShapes, CarpetTextures, BoardTextures, Sounds];
 
     /// <summary>Whether LevelForge makes the file at <paramref name="relativePath"/>: everything in the texture
-    /// folders, and the scenes and target pictures named by a level of the game. Other files in those
+    /// and sound folders, and the scenes and target pictures named by a level of the game. Other files in those
     /// folders (hand-made test levels, say) belong to others and are left alone.</summary>
     public static bool IsGenerated(string relativePath)
     {
-        if (relativePath.StartsWith(CarpetTextures + "/", StringComparison.Ordinal) || relativePath.StartsWith(BoardTextures + "/", StringComparison.Ordinal))
+        if (relativePath.StartsWith(CarpetTextures + "/", StringComparison.Ordinal) || relativePath.StartsWith(BoardTextures + "/", StringComparison.Ordinal) ||
+            relativePath.StartsWith(Sounds + "/", StringComparison.Ordinal))
             return true;
         var folder = Path.GetDirectoryName(relativePath)?.Replace('\\', '/');
         if (folder != LevelScenes && folder != TargetShapes) return false;

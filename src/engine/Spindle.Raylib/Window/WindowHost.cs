@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontFace font;
     private readonly FrameRenderer renderer;
     private readonly DebugPauseBanner pauseBanner;
+    private readonly AudioDevice? audio;
     private bool appPaused;
     private bool disposed;
 
@@ -30,6 +31,7 @@ public sealed class WindowHost : IDisposable
         engine.AddFrameHook(FrameStage.Draw, renderer);
         pauseBanner = new DebugPauseBanner(engine, font);
         engine.AddFrameHook(FrameStage.Draw, pauseBanner);
+        if (options.Audio) audio = AudioDevice.Open(Spindle.Audio.MixerOf(engine));
         SyncScreen();
     }
 
@@ -182,6 +184,7 @@ public sealed class WindowHost : IDisposable
             Engine.RemoveFrameHook(FrameStage.Draw, renderer);
             Engine.RemoveFrameHook(FrameStage.Draw, pauseBanner);
         }
+        audio?.Dispose();
         renderer.Dispose();
         input.Dispose();
         font.Dispose();

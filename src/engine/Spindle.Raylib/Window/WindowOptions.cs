@@ -31,6 +31,9 @@ public sealed record WindowOptions
     /// picture stands still.</summary>
     public bool SmoothEdges { get; init; } = true;
 
+    /// <summary>Whether the game's sound goes to the computer's audio device (with none, it plays silently).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Whether buffer swaps wait for the display's refresh (benchmarks turn it off).</summary>
     public bool VSync { get; init; } = true;
 }

@@ -92,6 +92,9 @@ public sealed class Engine : IDisposable
     /// <summary>Gets pointer events the UI did not take: taps on colliders.</summary>
     public IPointerRouter? WorldRouter { get; set; }
 
+    /// <summary>True while the window has lost focus or is minimised (see <see cref="SetAppPaused"/>).</summary>
+    public bool IsAppPaused => appPaused;
+
     /// <summary>True while stopped at a debug break; Space resumes.</summary>
     public bool IsDebugPaused { get; private set; }
 

@@ -8,6 +8,10 @@ public interface IResourceLoader
 
     bool CanLoad(Type type);
 
+    /// <summary>Whether the program does without a resource of this loader it cannot read (a sound): such a file
+    /// is skipped with a warning instead of logged as an error.</summary>
+    bool IsOptional => false;
+
     /// <summary>Reads <paramref name="file"/>; <paramref name="resourcePath"/> is the path it was asked for.
     /// Throws when the file cannot be read; answers null when a resource it builds on could not be loaded,
     /// which <see cref="Resources"/> has logged already.</summary>

@@ -3,10 +3,10 @@ using Spindle.UI;
 namespace Spindle;
 
 /// <summary>The loaders an engine turns resource files into objects with: sprites, textures, templates,
-/// settings records and text are there from the start.</summary>
+/// settings records, text and sounds are there from the start.</summary>
 public sealed class ResourceLoaders
 {
-    private readonly List<IResourceLoader> loaders = [new SpriteLoader(), new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader()];
+    private readonly List<IResourceLoader> loaders = [new SpriteLoader(), new TextureLoader(), new TemplateLoader(), new JsonRecordLoader(), new TextLoader(), new AudioClipLoader()];
 
     /// <summary>Adds <paramref name="loader"/>, asked before those added earlier; a second loader of the same
     /// class is ignored.</summary>

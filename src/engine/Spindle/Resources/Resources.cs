@@ -88,7 +88,8 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Resource '{path}' could not be read: {e.Message}");
+            if (loader!.IsOptional) Log.Warning($"Resource '{path}' could not be read and is skipped: {e.Message}");
+            else Log.Error($"Resource '{path}' could not be read: {e.Message}");
             unreadable = true;
             return null;
         }

@@ -11,6 +11,8 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+        RaiseAnyClicked();
     }
 }

@@ -13,6 +13,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private bool pressed;
 
+    /// <summary>Raised after any control of the running engine acted on a click (a button clicked, a toggle
+    /// switched): where a game hangs the sound of its controls.</summary>
+    public static event Action<Selectable>? AnyClicked
+    {
+        add => Engine.Current.GetService<Clicks>().Clicked += value;
+        remove => Engine.Current.GetService<Clicks>().Clicked -= value;
+    }
+
     /// <summary>Whether the control reacts to the pointer. A control that does not still catches presses
     /// that land on its graphic, so they reach neither other controls nor the world.</summary>
     public bool Interactable
@@ -92,5 +100,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (targetGraphic is null || !IsActiveAndEnabled) return;
         targetGraphic.Tint = !IsInteractable() ? disabledColor : pressed ? pressedColor : normalColor;
+    }
+
+    /// <summary>Tells <see cref="AnyClicked"/> that this control acted on a click.</summary>
+    protected void RaiseAnyClicked() => Listeners.Raise(Engine.Current.GetService<Clicks>().Clicked, this, "control-clicked");
+
+    private sealed class Clicks
+    {
+        public Action<Selectable>? Clicked;
     }
 }

@@ -45,7 +45,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) IsOn = !isOn;
+        if (!IsInteractable()) return;
+        IsOn = !isOn;
+        RaiseAnyClicked();
     }
 
     protected internal override void OnEnable()
