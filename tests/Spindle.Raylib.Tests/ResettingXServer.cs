@@ -1,11 +1,10 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Spindle.Raylib.Tests;
 
 /// <summary>An X server of the test's own that resets whenever its last client leaves, as Xvfb does unless told
 /// -noreset. It is this process's DISPLAY until disposed, in the native environment too, which the window reads.</summary>
-internal sealed partial class ResettingXServer : IDisposable
+internal sealed class ResettingXServer : IDisposable
 {
     private readonly Process server;
     private readonly string? previous = Environment.GetEnvironmentVariable("DISPLAY");
@@ -13,7 +12,7 @@ internal sealed partial class ResettingXServer : IDisposable
     private ResettingXServer(Process server, string display)
     {
         this.server = server;
-        SetDisplay(display);
+        ProcessEnvironment.Set("DISPLAY", display);
     }
 
     public static ResettingXServer Start()
@@ -33,22 +32,9 @@ internal sealed partial class ResettingXServer : IDisposable
 
     public void Dispose()
     {
-        SetDisplay(previous);
+        ProcessEnvironment.Set("DISPLAY", previous);
         server.Kill();
         server.WaitForExit();
         server.Dispose();
     }
-
-    private static void SetDisplay(string? display)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        if (display is null) _ = unsetenv("DISPLAY");
-        else _ = setenv("DISPLAY", display, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }

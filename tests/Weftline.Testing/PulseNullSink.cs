@@ -53,7 +53,7 @@ public sealed partial class PulseNullSink : IDisposable
             Thread.Sleep(20);
         }
         var previous = Environment.GetEnvironmentVariable(RuntimeVariable);
-        SetNativeVariable(RuntimeVariable, runtime);
+        ProcessEnvironment.Set(RuntimeVariable, runtime);
         return new PulseNullSink(runtime, server, previous);
     }
 
@@ -62,30 +62,10 @@ public sealed partial class PulseNullSink : IDisposable
 
     public void Dispose()
     {
-        if (previousRuntime is null) UnsetNativeVariable(RuntimeVariable);
-        else SetNativeVariable(RuntimeVariable, previousRuntime);
+        ProcessEnvironment.Set(RuntimeVariable, previousRuntime);
         if (!server.HasExited) server.Kill();
         server.WaitForExit();
         server.Dispose();
         Directory.Delete(Runtime, recursive: true);
     }
-
-    // The audio library reads the environment through the C library, which .NET's own copy does not reach.
-    private static void SetNativeVariable(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (setenv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed");
-    }
-
-    private static void UnsetNativeVariable(string name)
-    {
-        Environment.SetEnvironmentVariable(name, null);
-        _ = unsetenv(name);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }

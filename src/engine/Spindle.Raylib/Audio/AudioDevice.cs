@@ -26,10 +26,10 @@ public sealed unsafe class AudioDevice : IDisposable
         if (Volatile.Read(ref renderer) is not null) throw new InvalidOperationException("An audio device is open already; close it before opening another.");
         RaylibDiagnostics.Install();
         // A machine without sound makes raylib warn; for the game that is no fault, only silence.
-        RaylibDiagnostics.SetQuiet(true);
+        RaylibDiagnostics.HoldMessages();
         AlsaMessages.Silence();
         RL.InitAudioDevice();
-        RaylibDiagnostics.SetQuiet(false);
+        _ = RaylibDiagnostics.ReleaseMessages();
         if (!RL.IsAudioDeviceReady())
         {
             Log.Info("Audio: no sound device could be opened; the game plays silently.");
