@@ -50,6 +50,22 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(LevelManager.IsLevelFinished);
     }
 
+    [Fact]
+    public void A_rolled_up_carpet_never_counts_as_unrolled()
+    {
+        world.PlayLevels(9003, 9001);
+        Unroll("Bottom", "Middle");
+        // Middle lies on Bottom: both roll up.
+        world.Tap(GameWorld.Carpet("Bottom"));
+        world.Run(1);
+
+        Unroll("Top");
+
+        Assert.False(LevelManager.IsLevelFinished);
+        Assert.All(new[] { "Bottom", "Middle" }, name => Assert.False(GameWorld.Carpet(name).IsUnrollCompleted, name));
+        Assert.Equal(0, GameManager.PlayedLevelCount.Value);
+    }
+
     [Theory]
     [InlineData("Left", "Right")]
     [InlineData("Right", "Left")]

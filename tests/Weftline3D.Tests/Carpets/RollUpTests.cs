@@ -81,6 +81,21 @@ public sealed class RollUpTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_rolls_up_only_what_lies_on_the_carpet_now_not_what_lay_on_it_at_the_first()
+    {
+        world.PlayLevels(9006);
+        Unroll("Second", "Third", "Fourth");
+        Assert.Equal(["Fourth", "Third", "Second"], TapAndTimeRollUps("Second").OrderBy(t => t.Value).Select(t => t.Key));
+
+        // Third stays rolled, so Fourth, unrolled after Second, no longer lies on it.
+        Unroll("Second", "Fourth");
+        var times = TapAndTimeRollUps("Second");
+
+        Assert.Equal(["Second"], times.Keys);
+        Assert.True(GameWorld.Carpet("Fourth").IsUnrollCompleted);
+    }
+
+    [Fact]
     public void In_a_chain_of_four_a_tap_on_the_first_rolls_up_three_and_the_fourth_stays()
     {
         world.PlayLevels(9006);
