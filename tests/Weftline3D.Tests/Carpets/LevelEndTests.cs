@@ -128,6 +128,19 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_level_manager_no_longer_answers_level_starts()
+    {
+        world.PlayLevels(9001, 9002);
+        Unroll("Carpet");
+        EngineObject.Destroy(EngineObject.FindFirstObjectOfType<LevelManager>());
+
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Null(EngineObject.FindFirstObjectOfType<LevelManager>());
+        Assert.True(LevelManager.IsLevelFinished);
+    }
+
+    [Fact]
     public void Levels_played_through_taps_follow_one_another_and_progress_survives_a_restart()
     {
         world.PlayLevels(9001, 9002, 9005);

@@ -176,6 +176,29 @@ public sealed class HintTests : IDisposable
         Assert.Equal(0, Hint.HintCount.Value);
     }
 
+    // In its own method, so that no local of the test keeps the hint alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Hint> OpenHintWeakly() => new(Hint.Instance!);
+
+    [Fact]
+    public void The_hint_of_a_closed_in_game_screen_is_let_go_by_the_game_events()
+    {
+        PlayStack();
+        var closed = OpenHintWeakly();
+        ScreenGame.Game.FinishLevel();
+        game.World.Run(1);
+        Assert.Null(Hint.Instance);
+
+        game.WaitForLevelStart(2);
+        game.World.Run(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.NotNull(Hint.Instance);
+        Assert.False(closed.TryGetTarget(out _));
+    }
+
     [Fact]
     public void Winning_the_level_locks_both_buttons()
     {
