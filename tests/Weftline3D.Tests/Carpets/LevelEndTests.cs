@@ -128,6 +128,19 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void The_level_end_test_of_the_next_level_checks_that_level_s_carpets()
+    {
+        world.PlayLevels(9001, 9002);
+        Unroll("Carpet");
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Unroll("Upper");
+
+        Assert.False(LevelManager.IsLevelFinished);
+        Assert.Equal(1, GameManager.PlayedLevelCount.Value);
+    }
+
+    [Fact]
     public void A_destroyed_level_manager_no_longer_answers_level_starts()
     {
         world.PlayLevels(9001, 9002);

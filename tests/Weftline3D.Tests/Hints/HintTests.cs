@@ -155,6 +155,26 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_used_with_no_carpet_left_to_place_costs_one_hint_and_does_nothing_else()
+    {
+        GameSettings.LevelOrder = [9001, 9002];
+        game.BootToFirstLevel();
+        game.World.Step(3);
+        var carpet = GameWorld.Carpet("Carpet");
+        Finger.Tap(UseHint);
+        // Granted hints bring the button back although every carpet is placed.
+        Hint.Instance!.OnHintAdded(Hint.RewardedHints);
+
+        Finger.Tap(UseHint);
+
+        Assert.Equal("4", CountText);
+        Assert.Empty(game.World.Logs.Messages(LogLevel.Exception));
+        game.World.Run(Carpet.UnrollDuration + 0.1);
+        Assert.True(carpet.IsUnrollCompleted);
+        Assert.True(LevelManager.IsLevelFinished);
+    }
+
+    [Fact]
     public void The_last_hint_gives_way_to_the_rewarded_button_at_once_and_the_count_is_kept_across_runs()
     {
         Prefs.SetInt(Hint.HintCountKey, 1);
