@@ -196,6 +196,21 @@ public sealed class HintTests : IDisposable
         Assert.Equal(0, Hint.HintCount.Value);
     }
 
+    [Fact]
+    public void A_level_started_under_the_open_in_game_screen_gives_its_hint_that_level_s_carpets()
+    {
+        PlayStack();
+        var hint = Hint.Instance;
+
+        ScreenGame.Game.LoadLevel(false, true, ScreenGame.Game.StartLevel);
+        game.WaitForLevelStart(2);
+        game.World.Step(3);
+        Finger.Tap(UseHint);
+
+        Assert.Same(hint, Hint.Instance);
+        Assert.True(GameWorld.Carpet("Bottom").isPermanentlyUnrolled);
+    }
+
     // In its own method, so that no local of the test keeps the hint alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference<Hint> OpenHintWeakly() => new(Hint.Instance!);
