@@ -110,6 +110,12 @@ public sealed class InputFrameTests : IDisposable
         var point = new Vector2(screen.X, screen.Y);
         t.Engine.DebugBreak();
 
+        Input.QueuePointer(PointerPhase.Down, point);
+        t.Step();
+        Assert.Equal((false, true, false), PointerState());
+        Input.QueuePointer(PointerPhase.Up, point);
+        t.Step();
+        Assert.Equal((false, false, false), PointerState());
         Input.QueueTap(point);
         Input.QueuePointer(PointerPhase.Down, point + Vector2.One);
         t.Step(2);
