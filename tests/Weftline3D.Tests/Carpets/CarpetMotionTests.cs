@@ -110,6 +110,8 @@ public sealed class CarpetMotionTests : IDisposable
         var lower = GameWorld.Carpet("Lower");
 
         lower.OpenPermanent();
+        world.Step();
+        Assert.True(lower.GetComponentInChildren<ParticleSystem>()!.ParticleCount > 0, "a hint's unroll should puff like a tap's");
         world.Run(Carpet.UnrollDuration + 0.1);
         HapticDevice.Current.ClearHistory();
 
