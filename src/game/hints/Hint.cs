@@ -104,7 +104,7 @@ public sealed class Hint : Behaviour
         if (!completed) return;
         HintCount.Value += RewardedHints;
         // The advert may end after the level, and this screen with it, is gone: the screen open then shows the hints.
-        if ((IsAlive(this) ? this : Instance) is not { } shown) return;
+        if (Instance is not { } shown) return;
         shown.Pulse();
         shown.ShowHintButton();
     }
