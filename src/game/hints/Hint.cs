@@ -93,10 +93,7 @@ public sealed class Hint : Behaviour
     public void OnHintAdded(int AddedAmount)
     {
         HintCount.Value += AddedAmount;
-        UseHint.SceneObject.SetActive(true);
-        UseHint.Interactable = true;
-        RewardedHint.SceneObject.SetActive(false);
-        UpdateVisual();
+        ShowHintButton();
     }
 
     /// <summary>Scales the hint button up a little and back, twice.</summary>
@@ -105,10 +102,20 @@ public sealed class Hint : Behaviour
 
     private void OnRewardedVideoEnded(bool completed)
     {
-        // The advert may end after the level (and this screen) is gone.
-        if (!completed || !IsAlive(this)) return;
-        Pulse();
-        OnHintAdded(RewardedHints);
+        if (!completed) return;
+        HintCount.Value += RewardedHints;
+        // The advert may end after the level, and this screen with it, is gone: the screen open then shows the hints.
+        if (Instance is not { } shown) return;
+        shown.Pulse();
+        shown.ShowHintButton();
+    }
+
+    private void ShowHintButton()
+    {
+        UseHint.SceneObject.SetActive(true);
+        UseHint.Interactable = true;
+        RewardedHint.SceneObject.SetActive(false);
+        UpdateVisual();
     }
 
     private void OnLevelStarted()

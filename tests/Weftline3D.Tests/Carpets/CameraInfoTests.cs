@@ -12,6 +12,7 @@ public sealed class CameraInfoTests : IDisposable
 
     [Theory]
     [InlineData(750, 1000, 12f)]
+    [InlineData(560, 1000, 14f)]
     [InlineData(500, 1000, 14f)]
     [InlineData(1080, 1920, 12f)]
     public void The_camera_takes_the_marker_pose_and_on_wide_screens_moves_forward_by_a_seventh_of_its_height(int width, int height, float cameraHeight)

@@ -86,4 +86,21 @@ public sealed class CarpetFeelTests : IDisposable
         world.Run(Carpet.UnrollDuration + 0.1);
         Assert.Equal(0, puff.ParticleCount);
     }
+
+    [Fact]
+    public void A_roll_up_puffs_at_the_free_edge_where_the_flat_carpet_starts_to_curl()
+    {
+        world.PlayLevels(9004);
+        var runner = GameWorld.Carpet("Runner");
+        world.TapAndSettle(runner);
+        var puff = runner.GetComponentInChildren<ParticleSystem>()!;
+        var gizmo = runner.GetComponent<BendModifier>()!.GizmoPosition;
+        var freeEdge = runner.Transform.TransformPoint(gizmo with { Z = -runner.RolledGizmoPos }).Z;
+        Assert.Equal(0, puff.ParticleCount);
+
+        world.Tap(runner);
+
+        Assert.True(puff.ParticleCount > 0, "the roll-up's tap should puff");
+        Assert.All(puff.Particles.ToArray(), fleck => Assert.InRange(fleck.Position.Z, freeEdge - 0.1f, freeEdge + 0.1f));
+    }
 }

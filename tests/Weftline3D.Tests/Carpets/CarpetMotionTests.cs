@@ -110,6 +110,8 @@ public sealed class CarpetMotionTests : IDisposable
         var lower = GameWorld.Carpet("Lower");
 
         lower.OpenPermanent();
+        world.Step();
+        Assert.True(lower.GetComponentInChildren<ParticleSystem>()!.ParticleCount > 0, "a hint's unroll should puff like a tap's");
         world.Run(Carpet.UnrollDuration + 0.1);
         HapticDevice.Current.ClearHistory();
 
@@ -121,6 +123,27 @@ public sealed class CarpetMotionTests : IDisposable
         world.Run(1);
         Assert.True(lower.isUnrolled);
         Assert.Empty(HapticDevice.Current.Pulses);
+    }
+
+    [Fact]
+    public void A_hint_s_unroll_of_a_carpet_still_rolling_up_turns_it_round_with_the_unroll_haptic_and_no_roll_up_completion()
+    {
+        world.PlayLevels(9003);
+        var bottom = GameWorld.Carpet("Bottom");
+        world.TapAndSettle(bottom);
+        bottom.Close();
+        world.Run(Hint.PauseAfterRollUp);
+        HapticDevice.Current.ClearHistory();
+
+        bottom.OpenPermanent();
+        world.Run(Carpet.UnrollDuration + 0.1);
+
+        // The unroll's swelling pattern, not the roll-up's single pulse.
+        Assert.Equal([HapticKind.LightImpact, .. Enumerable.Repeat(HapticKind.Continuous, 4), HapticKind.MediumImpact], Haptics);
+        Assert.False(world.Logs.Contains("OnCloseCompleted"));
+        Assert.True(bottom is { IsUnrollCompleted: true, isPermanentlyUnrolled: true });
+        Assert.True(bottom.UnrolledMeshCollider.Enabled);
+        Assert.Equal(-(bottom.RolledGizmoPos - (bottom.OpenOffset + 1)), bottom.GetComponent<BendModifier>()!.GizmoPosition.X);
     }
 
     [Fact]
@@ -142,5 +165,27 @@ public sealed class CarpetMotionTests : IDisposable
         Assert.False(carpet.GetComponent<BendModifier>()!.Enabled);
         // Flat once unrolled: the drawn mesh spans the carpet's width again.
         Assert.Equal(3f, host.Mesh!.Bounds.Size.X, 2);
+    }
+
+    [Fact]
+    public void A_roll_up_tapped_in_the_frame_after_an_unroll_ends_deforms_the_carpet_to_the_end_and_then_freezes_it()
+    {
+        world.PlayLevels(9003);
+        var bottom = GameWorld.Carpet("Bottom");
+        var host = bottom.GetComponent<ModifierHost>()!;
+        world.Tap(bottom);
+        world.RunUntil(() => bottom.IsUnrollCompleted);
+
+        // The unroll's freeze falls due in this frame, after the tap has started the roll-up.
+        world.Tap(bottom);
+        world.Step(3);
+        Assert.True(host.Enabled);
+        world.RunUntil(() => world.Logs.Contains("OnCloseCompleted"));
+        world.Step(2);
+
+        Assert.False(host.Enabled);
+        Assert.False(bottom.GetComponent<BendModifier>()!.Enabled);
+        // Rolled: the drawn mesh is much narrower than the flat carpet.
+        Assert.InRange(host.Mesh!.Bounds.Size.X, 0f, 1f);
     }
 }

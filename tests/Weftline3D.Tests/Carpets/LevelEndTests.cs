@@ -50,6 +50,22 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(LevelManager.IsLevelFinished);
     }
 
+    [Fact]
+    public void A_rolled_up_carpet_never_counts_as_unrolled()
+    {
+        world.PlayLevels(9003, 9001);
+        Unroll("Bottom", "Middle");
+        // Middle lies on Bottom: both roll up.
+        world.Tap(GameWorld.Carpet("Bottom"));
+        world.Run(1);
+
+        Unroll("Top");
+
+        Assert.False(LevelManager.IsLevelFinished);
+        Assert.All(new[] { "Bottom", "Middle" }, name => Assert.False(GameWorld.Carpet(name).IsUnrollCompleted, name));
+        Assert.Equal(0, GameManager.PlayedLevelCount.Value);
+    }
+
     [Theory]
     [InlineData("Left", "Right")]
     [InlineData("Right", "Left")]
@@ -109,6 +125,32 @@ public sealed class LevelEndTests : IDisposable
 
         Assert.Equal(1, events.Count(nameof(GameManager.OnLevelFinished)));
         Assert.Equal(1, GameManager.PlayedLevelCount.Value);
+    }
+
+    [Fact]
+    public void The_level_end_test_of_the_next_level_checks_that_level_s_carpets()
+    {
+        world.PlayLevels(9001, 9002);
+        Unroll("Carpet");
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Unroll("Upper");
+
+        Assert.False(LevelManager.IsLevelFinished);
+        Assert.Equal(1, GameManager.PlayedLevelCount.Value);
+    }
+
+    [Fact]
+    public void A_destroyed_level_manager_no_longer_answers_level_starts()
+    {
+        world.PlayLevels(9001, 9002);
+        Unroll("Carpet");
+        EngineObject.Destroy(EngineObject.FindFirstObjectOfType<LevelManager>());
+
+        world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
+
+        Assert.Null(EngineObject.FindFirstObjectOfType<LevelManager>());
+        Assert.True(LevelManager.IsLevelFinished);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Plugins.Haptics;
 using Spindle;
 
 namespace Weftline3D.Tests.Carpets;
@@ -78,6 +79,39 @@ public sealed class RollUpTests : IDisposable
 
         Assert.Equal(["Top"], times.Keys);
         Assert.True(GameWorld.Carpet("Bottom").IsUnrollCompleted);
+    }
+
+    [Fact]
+    public void A_second_tap_rolls_up_only_what_lies_on_the_carpet_now_not_what_lay_on_it_at_the_first()
+    {
+        world.PlayLevels(9006);
+        Unroll("Second", "Third", "Fourth");
+        Assert.Equal(["Fourth", "Third", "Second"], TapAndTimeRollUps("Second").OrderBy(t => t.Value).Select(t => t.Key));
+
+        // Third stays rolled, so Fourth, unrolled after Second, no longer lies on it.
+        Unroll("Second", "Fourth");
+        var times = TapAndTimeRollUps("Second");
+
+        Assert.Equal(["Second"], times.Keys);
+        Assert.True(GameWorld.Carpet("Fourth").IsUnrollCompleted);
+    }
+
+    [Fact]
+    public void A_carpet_rolled_up_by_another_tap_meanwhile_is_passed_over_at_once_and_not_rolled_up_twice()
+    {
+        // Top (order 0) under Middle (1) under Bottom (2): a tap on Top rolls up Bottom, Middle, Top.
+        world.PlayLevels(9003);
+        Unroll("Top", "Middle", "Bottom");
+        var top = GameWorld.Carpet("Top");
+        HapticDevice.Current.ClearHistory();
+
+        world.Tap(top);
+        var tappedAt = Time.ScaledTime;
+        world.Tap(GameWorld.Carpet("Middle"));
+        world.RunUntil(() => !top.isUnrolled);
+
+        AssertAfterWaits(1, Time.ScaledTime - tappedAt);
+        Assert.Equal(3, HapticDevice.Current.Pulses.Count(p => p.Kind == HapticKind.Continuous));
     }
 
     [Fact]

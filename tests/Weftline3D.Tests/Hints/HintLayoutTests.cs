@@ -15,6 +15,7 @@ public sealed class HintLayoutTests
 
     [Theory]
     [InlineData(450, 800, true)]
+    [InlineData(448, 800, false)]
     [InlineData(450, 900, false)]
     public void Screens_wider_than_9_by_16_move_and_enlarge_the_hint_buttons_and_aim_the_lamps_elsewhere(int width, int height, bool wide)
     {

@@ -1,3 +1,6 @@
+using Data;
+using Nexo.Ads;
+using Nexo.Core;
 using Spindle;
 using Spindle.UI;
 using UI;
@@ -58,5 +61,29 @@ public sealed class RewardedHintTests : IDisposable
         Assert.False(UseHint.SceneObject.ActiveSelf);
         Assert.True(RewardedHint.SceneObject.ActiveSelf);
         Assert.True(RewardedHint.Interactable);
+    }
+
+    [Fact]
+    public void An_advert_watched_to_the_end_after_its_level_was_won_grants_its_hints_on_the_next_level_s_screen()
+    {
+        Prefs.SetInt(Hint.HintCountKey, 1);
+        GameSettings.LevelOrder = [9001, 9002];
+        NexoAds.Instance.Init(MediationMode.MediationSdk);
+        game.Screens.BootToFirstLevel();
+        game.World.RunUntil(() => NexoAds.Instance.IsRewardedLoaded(logMissedOpportunity: false));
+        game.World.Step(3);
+
+        // The last hint places the last carpet; the rewarded button is offered while it unrolls.
+        Finger.Tap(UseHint);
+        Finger.Tap(RewardedHint);
+        game.World.Run(SpecialLevelGame.RewardedVideoSeconds + 0.1);
+        Assert.Equal(2, game.Screens.Events.Count(nameof(GameManager.OnLevelStarted)));
+        game.CloseAdvert();
+        game.World.Step();
+
+        Assert.Equal(Hint.RewardedHints, Hint.HintCount.Value);
+        Assert.Equal("3", CountText);
+        Assert.True(UseHint.SceneObject.ActiveSelf);
+        Assert.False(RewardedHint.SceneObject.ActiveSelf);
     }
 }
