@@ -201,6 +201,7 @@ public sealed class GameManager : Behaviour
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
+        FirstTapGuide.Create();
         Run.OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }

@@ -164,7 +164,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         Assert.Equal(0.6f, pulses[2].Intensity);
         Assert.Equal(0.05f, pulses[2].Duration, 5);
 
-        screen.Press(Key.F1);
+        Assert.False(Console.IsOpen);
         HapticDevice.Current.ClearHistory();
         VibrationController.BulbVibrate();
         Assert.Equal([HapticKind.MediumImpact], HapticDevice.Current.Pulses.Select(p => p.Kind));
