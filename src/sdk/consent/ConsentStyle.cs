@@ -9,6 +9,9 @@ internal static class ConsentStyle
     public const float ReferenceHeight = 2688f;
     public const int SortingOrder = 1000;
 
+    /// <summary>The support banner's canvas: above the adverts' overlay, whose banner row it takes.</summary>
+    public const int BannerSortingOrder = 30500;
+
     public const float CardWidth = 1100f;
     public const float Padding = 64f;
     public const float Gap = 34f;
@@ -19,7 +22,6 @@ internal static class ConsentStyle
     public const float SwitchWidth = 170f;
     public const float SwitchHeight = 88f;
     public const float KnobInset = 10f;
-    public const float BannerHeight = 170f;
 
     public const int TitleSize = 68;
     public const int BodySize = 42;
