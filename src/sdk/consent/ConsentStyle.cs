@@ -37,5 +37,5 @@ internal static class ConsentStyle
     public static readonly Color Secondary = new(0.89f, 0.90f, 0.93f);
     public static readonly Color SwitchOff = new(0.74f, 0.76f, 0.80f);
     public static readonly Color Knob = Color.White;
-    public static readonly Color Banner = new(0.13f, 0.14f, 0.18f, 0.94f);
+    public static readonly Color Banner = new(0.13f, 0.14f, 0.18f);
 }

@@ -17,12 +17,12 @@ public sealed class UISupportBannerGDPR : ConsentScreen
     /// <summary>The strip's height: the advert banner's row.</summary>
     public static float RowHeight => MediationBannerAd.MaxSize.Y;
 
-    private const float Inset = 6f;
+    private const float Inset = 5f;
     private const float Margin = 12f;
     private const float ButtonWidth = 84f;
-    private const int MessageSize = 14;
+    private const int MessageSize = 18;
     private const int MinMessageSize = 10;
-    private const int LabelSize = 15;
+    private const int LabelSize = 18;
 
     private Canvas? _canvas;
     private CanvasGroup? _group;
