@@ -41,9 +41,10 @@ public static class GameCanvasTemplate
         var popupManager = root.AddComponent<PopupManager>();
         var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
 
+        // The special level's stars fall behind the target book and its label, never over them.
+        BuildStarGenerator(root.Transform, sprites);
         var targetShape = BuildTargetShape(root.Transform, sprites);
         BuildSingleLevelTools(root.Transform, sprites, canvasManager);
-        BuildStarGenerator(root.Transform, sprites);
         var container = Ui.Element("Popups", root.Transform).Stretch();
         container.AddComponent<BannerSpace>();
         targetShape.Set("_preview", BuildTargetPreview(root.Transform, sprites));
