@@ -202,6 +202,7 @@ public sealed class GameManager : Behaviour
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
         FirstTapGuide.Create();
+        CarpetTapReach.Install(Engine.Current);
         Run.OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }
