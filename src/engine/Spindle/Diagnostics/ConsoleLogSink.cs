@@ -1,8 +1,9 @@
 namespace Spindle;
 
-/// <summary>Writes info lines to standard output and warnings and errors to standard error; debug lines
-/// stay off the console. A line that carries a label of its own ("[WARN]Nexo/…") is not labelled again.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes info lines to standard output and warnings and errors to standard error (or to the given
+/// writers); debug lines stay off the console. A line that carries a label of its own ("[WARN]Nexo/…") is
+/// not labelled again.</summary>
+public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
@@ -11,10 +12,10 @@ public sealed class ConsoleLogSink : ILogSink
             case LogLevel.Debug:
                 return;
             case LogLevel.Info:
-                Console.Out.WriteLine(entry.Message);
+                (output ?? Console.Out).WriteLine(entry.Message);
                 return;
             default:
-                Console.Error.WriteLine(entry.HasOwnLabel ? entry.Message : entry.ToString());
+                (errors ?? Console.Error).WriteLine(entry.HasOwnLabel ? entry.Message : entry.ToString());
                 return;
         }
     }
