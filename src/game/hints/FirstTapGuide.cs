@@ -21,7 +21,8 @@ public sealed class FirstTapGuide : Behaviour
     public const float PulseScale = 1.35f;
     public const float PulseSeconds = 0.6f;
 
-    private const int SortingOrder = 500;
+    // Under every canvas of the game: over the board, beneath its screens and panels.
+    private const int SortingOrder = -1;
     private static readonly Vector2 ReferenceResolution = new(450f, 975f);
     private static readonly Color DiscColor = new(1f, 0.62f, 0.18f, 0.5f);
 
