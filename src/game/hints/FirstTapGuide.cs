@@ -27,6 +27,7 @@ public sealed class FirstTapGuide : Behaviour
     private static readonly Color DiscColor = new(1f, 0.62f, 0.18f, 0.5f);
 
     private readonly List<Carpet> _carpets = [];
+    private Tween _pulse;
     private Canvas _canvas = null!;
     private RectTransform _disc = null!;
     private Carpet? _target;
@@ -59,7 +60,6 @@ public sealed class FirstTapGuide : Behaviour
         image.Sprite = Resources.Load<Sprite>(SpritePath);
         image.Color = DiscColor;
         image.RaycastTarget = false;
-        _disc.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(_disc.SceneObject);
         _disc.SceneObject.SetActive(false);
     }
 
@@ -70,8 +70,7 @@ public sealed class FirstTapGuide : Behaviour
     // The level's carpets are set up one physics step after the start, as the hint finds them.
     private void GameManager_OnLevelStarted()
     {
-        _target = null;
-        _disc.SceneObject.SetActive(false);
+        Hide();
         if (GameManager.IsDuringSpecialLevel || GameManager.PlayedLevelCount.Value != 0) return;
         CoroutineManager.DoAfterFixedUpdate(ChooseTarget);
     }
@@ -84,6 +83,8 @@ public sealed class FirstTapGuide : Behaviour
         if (_carpets.Count == 0 || _carpets.Exists(static c => c.isUnrolled)) return;
         _target = _carpets.MinBy(static c => c.CarpetLayerIndex);
         _disc.SceneObject.SetActive(true);
+        _disc.LocalScale = System.Numerics.Vector3.One;
+        _pulse = _disc.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(_disc.SceneObject);
         Place();
     }
 
@@ -92,11 +93,18 @@ public sealed class FirstTapGuide : Behaviour
         if (_target is null) return;
         if (!IsAlive(_target) || LevelManager.IsLevelFinished || _carpets.Exists(static c => !IsAlive(c) || c.isUnrolled))
         {
-            _target = null;
-            _disc.SceneObject.SetActive(false);
+            Hide();
             return;
         }
         Place();
+    }
+
+    // The pulse runs only while the disc shows.
+    private void Hide()
+    {
+        _target = null;
+        _pulse.Kill();
+        _disc.SceneObject.SetActive(false);
     }
 
     // Over the middle of the roll, followed each frame since the camera fits the board as the window changes.

@@ -57,7 +57,7 @@ internal sealed class FullscreenAdView : Behaviour
         // The countdown has a line of its own above the progress bar, so neither the badge nor the close
         // button covers it on a narrow screen.
         var countdownArea = AdUi.Element(AdViewNames.Countdown, root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ProgressHeight + CloseInset), new Vector2(-2f * Margin, CountdownHeight));
-        countdown = AdUi.Label(countdownArea, "", 30, TextAnchor.MiddleCenter, White);
+        countdown = AdUi.Label(countdownArea, "", 30, TextAnchor.MiddleRight, White);
         var closeArea = AdUi.Element(AdViewNames.Close, header, Vector2.One, Vector2.One, Vector2.One, new Vector2(-CloseInset, -CloseInset), new Vector2(ButtonSize));
         AdUi.Button(closeArea, new Color(0f, 0f, 0f, 0.6f), "×", 56, White, Close);
         close = closeArea.SceneObject;
