@@ -49,7 +49,7 @@ public sealed class CarpetTapReachTests
         var margin = (CarpetTapReach.TargetPixels - (alongX ? roll.Height : roll.Width)) / 2f - 1f;
         Assert.True(margin >= 1f, $"the roll {roll} leaves no margin to press in");
         var beside = alongX ? new Vector2(roll.Center.X, roll.YMax + margin) : new Vector2(roll.XMin - margin, roll.Center.Y);
-        Assert.False(Physics.Raycast(Camera.Main!.ScreenPointToRay(beside), out var under) && under.SceneObject == upper.SceneObject,
+        Assert.False(Physics.Raycast(Camera.Main!.ScreenPointToRay(beside), out var under, float.MaxValue, LayerMask.DefaultRaycastLayers, includeTriggers: true) && under.SceneObject == upper.SceneObject,
             "the ray of the press should pass the roll");
 
         Finger.Tap(CarpetTargets.ScreenPointOf(lower));
