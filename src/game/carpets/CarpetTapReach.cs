@@ -4,10 +4,9 @@ using Spindle;
 namespace Weftline3D;
 
 /// <summary>Gives rolled carpets a finger's reach. A roll is a thin target on the screen, so a press whose ray
-/// reaches no roll still goes to a roll when it lies on the roll's picture (its ray may pass the roll's edge
-/// and fall on the carpet beneath), or, over the board, within the roll's target: the picture widened to
-/// <see cref="TargetPixels"/> (at 96 dpi) where it is thinner, centred on it. An unrolled carpet under the
-/// finger is nearer than a roll it is not on. Of several rolls the nearest to the press wins. The press is
+/// meets no carpet at all goes to the roll whose target holds it: the roll's picture widened to
+/// <see cref="TargetPixels"/> (at 96 dpi) where it is thinner, centred on it; of several, the nearest to the
+/// press. A carpet under the finger is always nearer, so a press that meets one is its own. The press is
 /// handed on at the roll's middle, so it is an ordinary tap on that carpet; every other press is handed on as
 /// it came.</summary>
 public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
@@ -27,21 +26,18 @@ public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
 
     public bool Route(in PointerEvent pointerEvent)
     {
-        if (pointerEvent.Phase == PointerPhase.Down && Camera.Main is { } camera && CarpetUnder(camera, pointerEvent.Position) is var under &&
-            under?.RolledmeshCollider.Enabled != true && NearestRollMiddle(camera, pointerEvent.Position, onCarpet: under is not null) is { } middle)
+        if (pointerEvent.Phase == PointerPhase.Down && Camera.Main is { } camera && !MeetsCarpet(camera, pointerEvent.Position) &&
+            NearestRollMiddle(camera, pointerEvent.Position) is { } middle)
             return inner?.Route(pointerEvent with { Position = middle }) ?? false;
         return inner?.Route(pointerEvent) ?? false;
     }
 
-    // The carpet whose collider the press's ray meets first, if any.
-    private static Carpet? CarpetUnder(Camera camera, Vector2 point) =>
-        Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true)
-            ? hit.SceneObject.GetComponent<Carpet>()
-            : null;
+    private static bool MeetsCarpet(Camera camera, Vector2 point) =>
+        Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
+        hit.SceneObject.GetComponent<Carpet>() is not null;
 
-    // The middle of the nearest roll whose picture (on a carpet) or target (elsewhere) holds the point and
-    // whose middle a tap reaches.
-    private Vector2? NearestRollMiddle(Camera camera, Vector2 point, bool onCarpet)
+    // The middle of the nearest roll whose target holds the point and whose middle a tap reaches.
+    private Vector2? NearestRollMiddle(Camera camera, Vector2 point)
     {
         _carpets.Clear();
         EngineObject.FindObjectsOfType(_carpets);
@@ -51,7 +47,7 @@ public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
         foreach (var carpet in _carpets)
         {
             if (carpet.isUnrolled || !carpet.RolledmeshCollider.Enabled || RollPicture(camera, carpet) is not { } picture) continue;
-            if (!(onCarpet ? picture : Widened(picture, reach)).Contains(point)) continue;
+            if (!Widened(picture, reach).Contains(point)) continue;
             var distance = Distance(picture, point);
             if (distance >= bestDistance || !Reaches(camera, picture.Center, carpet)) continue;
             best = picture.Center;

@@ -3,7 +3,7 @@ using Spindle;
 
 namespace Weftline3D.Tests.Carpets;
 
-/// <summary>A roll takes presses within a fingertip's target (44 pixels at 96 dpi) around its picture on the
+/// <summary>A roll takes presses over the board within a fingertip's target (44 pixels at 96 dpi) around its picture on the
 /// screen, unless a nearer roll takes them; presses further off fall where the ray falls.</summary>
 public sealed class CarpetTapReachTests
 {
