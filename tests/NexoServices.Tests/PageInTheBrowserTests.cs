@@ -76,6 +76,32 @@ public sealed class PageInTheBrowserTests : IAsyncLifetime
         Assert.Equal(["no events match the filters"], await Column(page, "events", 0));
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 900)]
+    public async Task The_page_keeps_to_the_window_from_1024_pixels_with_long_ids_cut_and_whole_in_their_titles(int width, int height)
+    {
+        const string User = "19b745c6-76e3-4998-9722-e2e7707897e4";
+        const string Id = "6953eb47-a731-4f05-9b09-3ba1c2d4e5f6";
+        await Send((Id, "gdpr_consent_screen_show", User, "927938867565166592"), ("session-a", "session_start", User, "927938867565166592"));
+
+        await using var page = await Open("", width, height);
+
+        var layout = await page.EvaluateFunctionAsync<double[]>("""
+            () => [document.documentElement.scrollWidth, innerWidth,
+                   Math.max(...[...document.querySelectorAll('section')].map(s => s.scrollWidth - s.clientWidth)),
+                   Math.max(...[...document.querySelectorAll('#events tbody tr')].map(r => r.getBoundingClientRect().height)),
+                   document.querySelector('#events thead th:last-child').getBoundingClientRect().right]
+            """);
+        Assert.True(layout[0] <= layout[1], $"the page is {layout[0]} px wide in a {layout[1]} px window");
+        Assert.True(layout[2] <= 0, $"a section overflows by {layout[2]} px");
+        Assert.True(layout[3] < 60, $"an event row is {layout[3]} px high");
+        Assert.True(layout[4] <= width, $"the Data column ends at {layout[4]} px");
+        Assert.Equal([Id, "session-a"], [.. (await Column(page, "events", 6)).Reverse()]);
+        Assert.Equal(Id, await page.EvaluateFunctionAsync<string>("() => document.querySelector('#events tbody tr:last-child').cells[6].title"));
+        await page.ScreenshotAsync(Path.Combine(ScreenshotFolder.Resolve(ScreenshotFolder.Shared), $"nexo-services-page-{width}.png"));
+    }
+
     private async Task Send(params (string Id, string Type, string User, string Session)[] events)
     {
         var time = 1_798_000_000_000L;
@@ -83,10 +109,10 @@ public sealed class PageInTheBrowserTests : IAsyncLifetime
             (await services.PostEvent(RunningServices.EventJson(id, type, user, session, time += 1000))).EnsureSuccessStatusCode();
     }
 
-    private async Task<IPage> Open(string query)
+    private async Task<IPage> Open(string query, int width = 1280, int height = 900)
     {
         var page = await browser.NewPageAsync();
-        await page.SetViewportAsync(new ViewPortOptions { Width = 1280, Height = 900 });
+        await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height });
         await page.GoToAsync(services.Host.BaseUrl + "/" + query);
         await page.WaitForSelectorAsync("body[data-loaded=true]");
         return page;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Weftline.Testing;
 
 namespace NexoServices.Tests;
 
@@ -60,7 +61,7 @@ public sealed class ServiceAnswerTests : IDisposable
 
         Assert.Equal("12", values.GetProperty("sb").GetString());
         Assert.Equal("[5,6,7]", values.GetProperty("Level_Order").GetRawText());
-        Assert.Equal("1", values.GetProperty("IsCarpetsOpen").GetString());
+        Assert.Equal("0", values.GetProperty("IsCarpetsOpen").GetString());
         Assert.False(values.TryGetProperty("Interstitial_Ad_Show_Interval", out _));
     }
 
@@ -77,7 +78,7 @@ public sealed class ServiceAnswerTests : IDisposable
         var video = await services.Client.GetByteArrayAsync(first.GetProperty("url").GetString());
         Assert.InRange(video.Length, 1_000, 2_000_000);
         Assert.Equal("ftyp", System.Text.Encoding.ASCII.GetString(video, 4, 4));
-        Assert.True(File.Exists(Path.Combine(services.Root, "videos", "knotwork.mp4")));
+        Assert.True(File.Exists(Path.Combine(services.Root, "videos", "knotwork.testsrc2.mp4")));
         Assert.Equal(video, await services.Client.GetByteArrayAsync(first.GetProperty("url").GetString()));
 
         (await services.Client.GetAsync(first.GetProperty("impression_url").GetString())).EnsureSuccessStatusCode();
@@ -86,6 +87,31 @@ public sealed class ServiceAnswerTests : IDisposable
         var tracking = (await services.Summary()).GetProperty("tracking");
         Assert.Equal(2, tracking.GetProperty("impression/knotwork").GetInt64());
         Assert.Equal(1, tracking.GetProperty("click/knotwork").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_default_candidates_videos_move_and_differ_from_each_other()
+    {
+        var games = (await services.Ask("crosspromo", Device)).EnumerateArray().ToList();
+        var frames = new List<(byte[] First, byte[] Later)>();
+        foreach (var game in games)
+        {
+            var file = Path.Combine(services.Root, game.GetProperty("game_id").GetString() + ".mp4");
+            await File.WriteAllBytesAsync(file, await services.Client.GetByteArrayAsync(game.GetProperty("url").GetString()));
+            frames.Add((TestVideo.Frame(file, 0), TestVideo.Frame(file, 45)));
+        }
+
+        Assert.Equal(2, frames.Count);
+        foreach (var (first, later) in frames) Assert.True(TestVideo.Difference(first, later) > 4, "a video stands still");
+        Assert.True(TestVideo.Difference(frames[0].First, frames[1].First) > 20, "the two videos look alike");
+    }
+
+    [Fact]
+    public async Task A_behaviour_naming_an_unknown_video_pattern_is_refused()
+    {
+        using var put = await services.Admin(HttpMethod.Put, "admin/behaviour", """{ "crossPromotion": [ { "gameId": "knotwork", "video": "movie=/etc/passwd" } ] }""");
+        Assert.Equal(HttpStatusCode.BadRequest, put.StatusCode);
+        Assert.Contains("testsrc2", await put.Content.ReadAsStringAsync());
     }
 
     [Fact]

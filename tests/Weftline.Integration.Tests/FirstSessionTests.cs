@@ -68,6 +68,9 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(3, Prefs.GetInt(GameManager.PlayedLevelCountKey));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Exception));
+        // Without the services the start tells one warning: that they cannot be reached.
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.StartsWith("[WARN]Nexo/InternalHttpWorker: The publisher's services cannot be reached (", warning);
 
         engine!.NotifyQuit();
         loaded.Clear();

@@ -1,3 +1,4 @@
+using Data;
 using System.Text.RegularExpressions;
 using Nexo.Consent;
 using NexoServices;
@@ -86,6 +87,23 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task The_services_default_configuration_is_the_games_own_and_the_first_level_starts_rolled_up()
+    {
+        await StartServices();
+        var started = 0;
+        Boot(withBot: false);
+        var defaults = Tunables();
+        GameManager.OnLevelStarted += () => started++;
+        PlayUntil(() => started == 1);
+
+        Assert.Contains("Success", capture.Messages(LogLevel.Info));
+        Assert.Equal(defaults, Tunables());
+        var carpets = EngineObject.FindObjectsOfType<Carpet>();
+        Assert.NotEmpty(carpets);
+        Assert.All(carpets, c => Assert.False(c.isUnrolled, $"{c.Name} starts unrolled"));
+    }
+
+    [Fact]
     public async Task The_consent_screens_open_when_the_services_say_consent_is_needed()
     {
         await StartServices();
@@ -96,6 +114,10 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
 
         Assert.IsType<UIInitialGDPR>(GDPRUI.Instance!.OpenDialog);
     }
+
+    private static string Tunables() =>
+        $"order {string.Join(",", GameSettings.LevelOrder)}; special {string.Join(",", GameSettings.SpecialLevels)} every {GameSettings.SpecialLevelAppearInterval}; " +
+        $"interstitial {GameSettings.InterstitialAdShowInterval} s; vibration from {GameSettings.MinAndroidSdkForVibration}; carpets open {GameManager.IsCarpetsOpen}";
 
     private async Task StartServices()
     {
@@ -112,15 +134,18 @@ public sealed partial class ServicesSessionTests : IAsyncDisposable
         File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"LogLevel\": \"Info\"", "\"LogLevel\": \"Debug\"", StringComparison.Ordinal));
     }
 
-    private void Boot()
+    private void Boot(bool withBot = true)
     {
         engine?.Dispose();
         engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Clock = new ManualClock() });
         GameManager.OnLevelLoaded += () => loaded.Add(GameManager.CurrentLevelId);
         GameManager.OnLevelFinished += () => finished.Add(GameManager.CurrentLevelId);
-        var bot = new SceneObject("Bot");
-        EngineObject.DontDestroyOnLoad(bot);
-        bot.AddComponent<AutoplayBot>();
+        if (withBot)
+        {
+            var bot = new SceneObject("Bot");
+            EngineObject.DontDestroyOnLoad(bot);
+            bot.AddComponent<AutoplayBot>();
+        }
         SceneManager.LoadScene("Boot");
     }
 

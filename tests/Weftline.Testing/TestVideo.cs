@@ -24,14 +24,29 @@ public static class TestVideo
         return bytes[..(bytes.Length / 2)];
     }
 
-    private static void Run(params string[] arguments)
+    /// <summary>Frame <paramref name="index"/> of <paramref name="file"/>, shrunk to 80 × 60 grey bytes.</summary>
+    public static byte[] Frame(string file, int index)
+    {
+        using var output = new MemoryStream();
+        Run(output, "-v", "error", "-i", file, "-vf", $"select=eq(n\\,{index}),scale=80:60", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "gray", "-");
+        return output.ToArray();
+    }
+
+    /// <summary>The mean difference, 0 to 255, of two frames from <see cref="Frame"/>.</summary>
+    public static double Difference(byte[] a, byte[] b) =>
+        a.Length == b.Length ? a.Zip(b, static (x, y) => Math.Abs(x - y)).Average() : throw new ArgumentException("The frames differ in size.");
+
+    private static void Run(params string[] arguments) => Run(null, arguments);
+
+    private static void Run(Stream? output, params string[] arguments)
     {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
+        if (output is null) process.StandardOutput.ReadToEnd();
+        else process.StandardOutput.BaseStream.CopyTo(output);
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"ffmpeg could not make a test video: {errors.Result}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed on a test video: {errors.Result}");
     }
 }

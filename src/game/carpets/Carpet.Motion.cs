@@ -144,7 +144,7 @@ public sealed partial class Carpet
 
     private void OnCloseCompleted()
     {
-        Log.Info("OnCloseCompleted");
+        Log.Debug("OnCloseCompleted");
         Snap(RolledGizmoPos);
         CoroutineManager.DoAfterFixedUpdate(enableRolledCollider ??= EnableRolledCollider);
         UnrolledMeshCollider.Enabled = false;

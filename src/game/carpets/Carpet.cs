@@ -128,7 +128,7 @@ public sealed partial class Carpet : Behaviour
     /// <summary>Authoring command: removes the carpet and everything its set-up added, at once.</summary>
     public void DestroyWithRequirements()
     {
-        Log.Info("destroyed");
+        Log.Debug("destroyed");
         DestroyImmediate(UnrolledMeshCollider);
         DestroyImmediate(RolledmeshCollider);
         DestroyImmediate(GetComponent<Rigidbody>());

@@ -31,5 +31,5 @@ public sealed class CarpetCollector : Behaviour
         if (neighbour is not null && !parentCarpet.LocalOverlapCarpets.Contains(neighbour)) parentCarpet.LocalOverlapCarpets.Add(neighbour);
     }
 
-    protected override void OnTap() => Log.Info(Name);
+    protected override void OnTap() => Log.Debug(Name);
 }

@@ -205,6 +205,8 @@ public sealed class GameManager : Behaviour
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
         GameAudio.Create();
+        FirstTapGuide.Create();
+        CarpetTapReach.Install(Engine.Current);
         Run.OnInitialized?.Invoke();
         LoadLevel(false, false, StartLevel);
     }

@@ -13,8 +13,9 @@ public sealed class DebugConsoleOverlay : Behaviour
 {
     public const Key ToggleKey = Key.F1;
 
-    /// <summary>The console draws above every other canvas.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>The console draws above every other canvas, the adverts' overlay included, so the banner
+    /// never covers its footer.</summary>
+    public const int SortingOrder = 40000;
 
     /// <summary>The console's design size; the canvas grows in one direction to fit other screen shapes.</summary>
     public static readonly Vector2 ReferenceResolution = new(450f, 975f);
@@ -132,7 +133,7 @@ public sealed class DebugConsoleOverlay : Behaviour
         {
             DebugOptionRow row = console.Options[i] switch
             {
-                DebugAction action => new DebugActionRow(list, action),
+                DebugAction action => new DebugActionRow(list, action, console),
                 DebugNumber number => new DebugNumberRow(list, number, this),
                 DebugBool flag => new DebugBoolRow(list, flag),
                 var other => throw new InvalidOperationException($"The debug console cannot show a {other.GetType().Name}."),

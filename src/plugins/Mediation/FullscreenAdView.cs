@@ -13,6 +13,10 @@ internal sealed class FullscreenAdView : Behaviour
 {
     private const float HeaderHeight = 96f;
     private const float ButtonSize = 80f;
+    private const float CloseInset = 8f;
+    private const float Margin = 24f;
+    private const float CountdownHeight = 56f;
+    private const float ProgressHeight = 16f;
     private static readonly Color White = Color.White;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
 
@@ -49,10 +53,12 @@ internal sealed class FullscreenAdView : Behaviour
     {
         var header = AdUi.Element("Header", root, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, HeaderHeight));
         AdUi.Panel(header, Shade);
-        AdUi.Label(AdUi.Fill("Badge", header, 24f), "Ad · " + creative.Network, 28, TextAnchor.MiddleLeft, White);
-        var countdownArea = AdUi.Element(AdViewNames.Countdown, header, new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 0f));
+        AdUi.Label(AdUi.Fill("Badge", header, Margin), "Ad · " + creative.Network, 28, TextAnchor.MiddleLeft, White);
+        // The countdown has a line of its own above the progress bar, so neither the badge nor the close
+        // button covers it on a narrow screen.
+        var countdownArea = AdUi.Element(AdViewNames.Countdown, root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ProgressHeight + CloseInset), new Vector2(-2f * Margin, CountdownHeight));
         countdown = AdUi.Label(countdownArea, "", 30, TextAnchor.MiddleRight, White);
-        var closeArea = AdUi.Element(AdViewNames.Close, header, Vector2.One, Vector2.One, Vector2.One, new Vector2(-8f, -8f), new Vector2(ButtonSize));
+        var closeArea = AdUi.Element(AdViewNames.Close, header, Vector2.One, Vector2.One, Vector2.One, new Vector2(-CloseInset, -CloseInset), new Vector2(ButtonSize));
         AdUi.Button(closeArea, new Color(0f, 0f, 0f, 0.6f), "×", 56, White, Close);
         close = closeArea.SceneObject;
         close.SetActive(false);
@@ -65,7 +71,7 @@ internal sealed class FullscreenAdView : Behaviour
         AdUi.Button(cta, White, "Install now", 40, creative.Color, Click);
 
         if (!IsRewarded) return;
-        var track = AdUi.Element("Progress", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 16f));
+        var track = AdUi.Element("Progress", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, ProgressHeight));
         AdUi.Panel(track, Shade);
         progress = AdUi.Panel(AdUi.Fill("Played", track), White);
         progress.Type = ImageType.Filled;

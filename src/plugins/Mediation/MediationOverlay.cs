@@ -11,13 +11,9 @@ internal sealed class MediationOverlay : Behaviour
 {
     public const string ObjectName = "_Mediation";
     public const int SortingOrder = 30000;
-    private const float DotsPerInchAtDensityOne = 160f;
 
     private Canvas canvas = null!;
     private float appliedDpi;
-
-    /// <summary>Screen pixels per density-independent pixel.</summary>
-    public static float Density => Screen.Dpi > 0f ? Screen.Dpi / DotsPerInchAtDensityOne : 1f;
 
     public static MediationOverlay Create()
     {
@@ -38,6 +34,6 @@ internal sealed class MediationOverlay : Behaviour
     {
         if (appliedDpi == Screen.Dpi) return;
         appliedDpi = Screen.Dpi;
-        canvas.ScaleFactor = Density;
+        canvas.ScaleFactor = Screen.Density;
     }
 }

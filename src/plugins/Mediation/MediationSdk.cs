@@ -269,7 +269,7 @@ public sealed class MediationSdk
                 var creative = DrawCreative(slot);
                 slot.Banner!.Show(creative);
                 Debug($"Banner {slot.AdUnitId} loaded from {creative.Network}");
-                BannerLoaded?.Invoke(slot.AdUnitId, slot.Banner.Size.Y * MediationOverlay.Density);
+                BannerLoaded?.Invoke(slot.AdUnitId, slot.Banner.Size.Y * Screen.Density);
                 TrackImpression(slot, creative);
             }
             else

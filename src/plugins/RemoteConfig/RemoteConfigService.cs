@@ -116,7 +116,9 @@ public sealed class RemoteConfigService
                 _info = _info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = e.Reason, LastFetchError = e.Message };
                 _fetching = null;
             }
-            Log.Warning("Remote configuration fetch failed: " + e.Message);
+            // Information, not a warning: the game plays on with its defaults, and an unreachable host is
+            // warned of once by the publisher SDK.
+            Log.Info("Remote configuration fetch failed: " + e.Message);
             throw;
         }
     }

@@ -9,7 +9,8 @@ namespace Nexo.Ads;
 /// The mediation refreshes it on its own; every load while it shows tells the app again.</summary>
 public sealed class MediationBannerAd : BannerAd
 {
-    private static readonly Vector2 MaxSize = new(320f, 50f);
+    /// <summary>The largest banner, in density-independent pixels; the row it takes at the bottom.</summary>
+    internal static readonly Vector2 MaxSize = new(320f, 50f);
 
     private readonly MediationSdk _mediation = MediationSdk.Current;
     private DateTimeOffset _adRequestStartTime;

@@ -9,6 +9,9 @@ internal static class ConsentStyle
     public const float ReferenceHeight = 2688f;
     public const int SortingOrder = 1000;
 
+    /// <summary>The support banner's canvas: above the adverts' overlay, whose banner row it takes.</summary>
+    public const int BannerSortingOrder = 30500;
+
     public const float CardWidth = 1100f;
     public const float Padding = 64f;
     public const float Gap = 34f;
@@ -19,7 +22,6 @@ internal static class ConsentStyle
     public const float SwitchWidth = 170f;
     public const float SwitchHeight = 88f;
     public const float KnobInset = 10f;
-    public const float BannerHeight = 170f;
 
     public const int TitleSize = 68;
     public const int BodySize = 42;
@@ -35,5 +37,5 @@ internal static class ConsentStyle
     public static readonly Color Secondary = new(0.89f, 0.90f, 0.93f);
     public static readonly Color SwitchOff = new(0.74f, 0.76f, 0.80f);
     public static readonly Color Knob = Color.White;
-    public static readonly Color Banner = new(0.13f, 0.14f, 0.18f, 0.94f);
+    public static readonly Color Banner = new(0.13f, 0.14f, 0.18f);
 }

@@ -28,8 +28,15 @@ public sealed class GDPRUI : AutoSingletonComponent<GDPRUI>
         canvas.ReferenceResolution = new Vector2(ConsentStyle.ReferenceWidth, ConsentStyle.ReferenceHeight);
         canvas.ScreenMatchMode = ScreenMatchMode.Expand;
         canvas.SortingOrder = ConsentStyle.SortingOrder;
-        _bannerLayer = Layer("Banner", canvas.RectTransform);
         _dialogLayer = Layer("Dialogs", canvas.RectTransform);
+        // The support banner lies in the advert banner's row, so it draws above the adverts' canvas.
+        var bannerObject = SceneObject.Create<RectTransform>("GDPRBannerCanvas");
+        bannerObject.Transform.SetParent(Transform, false);
+        var bannerCanvas = bannerObject.AddComponent<Canvas>();
+        bannerCanvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        bannerCanvas.ScaleFactor = Spindle.Screen.Density;
+        bannerCanvas.SortingOrder = ConsentStyle.BannerSortingOrder;
+        _bannerLayer = Layer("Banner", bannerCanvas.RectTransform);
     }
 
     /// <summary>The consent request: the user has not decided yet.</summary>

@@ -188,9 +188,11 @@ public sealed class Nexo : AutoSingletonComponent<Nexo>
         InitAds(GetMediationMode());
     }
 
+    // While the services are known to be unreachable the outage warning has said why; the line is then
+    // information.
     private static void OnGetStepbackError(RequestError error)
     {
-        Log.Warn("Error fetching stepback");
+        ServiceOutage.Current.ReportFallback("Error fetching stepback");
         InitAds(GetMediationMode());
     }
 

@@ -70,7 +70,7 @@ public sealed class ConsentWindowTests : IDisposable
         Assert.True(IsDark(request, 5, 5), "the game behind the request is dimmed");
         Assert.True(IsNear(request, 33, request.Height / 2, new Color(0.99f, 0.98f, 0.96f)), "the request's card fills the middle");
         var banner = Load(script.ScreenshotOf(ConsentWindowScript.Banner));
-        Assert.True(IsNear(banner, 5, 5, new Color(0.13f, 0.14f, 0.18f), 30), "the support banner lies across the top");
+        Assert.True(IsNear(banner, 5, banner.Height - 5, new Color(0.13f, 0.14f, 0.18f), 30), "the support banner lies across the bottom, in the advert banner's row");
         Assert.False(IsNear(banner, 33, banner.Height / 2, new Color(0.99f, 0.98f, 0.96f)), "no dialog is left open");
     }
 

@@ -141,6 +141,25 @@ public sealed class GDPRTests : IDisposable
     }
 
     [Fact]
+    public void Saving_from_the_first_privacy_settings_says_it_accepts_the_terms_links_to_them_and_gives_the_choice()
+    {
+        Start();
+        player.Tap("Tell me more");
+        player.Tap("Privacy settings");
+        Assert.IsType<UIFirstConsentGDPR>(GDPRUI.Instance!.OpenDialog);
+        Assert.Contains(UIFirstConsentGDPR.TermsNotice, player.Shown);
+
+        player.Tap("Privacy Policy");
+        player.Tap("Terms of Use");
+        Assert.Equal([Site + "/privacy", Site + "/terms"], browser.Opened);
+        player.Switch("Personalised adverts from our partners");
+        player.Tap("Save my choice");
+
+        Assert.Equal(new SessionConsentResult(true, true), Assert.Single(completions));
+        Assert.Null(GDPRUI.Instance.OpenDialog);
+    }
+
+    [Fact]
     public void Refusing_advertising_goes_through_the_warning_and_the_last_screen_and_ends_with_the_support_banner()
     {
         Start();

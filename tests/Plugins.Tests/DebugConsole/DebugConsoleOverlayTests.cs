@@ -76,7 +76,7 @@ public sealed class DebugConsoleOverlayTests : IDisposable
     }
 
     [Fact]
-    public void An_action_runs_when_its_button_is_pressed_and_not_while_the_console_is_closed()
+    public void An_action_runs_when_its_button_is_pressed_and_closes_the_console_and_a_closed_console_runs_none()
     {
         ConsoleStage.Console.Open();
         stage.Step();
@@ -84,9 +84,10 @@ public sealed class DebugConsoleOverlayTests : IDisposable
 
         stage.Tap("NextLevel", "Run");
         Assert.Equal(["NextLevel"], journal);
+        Assert.False(ConsoleStage.Console.IsOpen);
 
-        ConsoleStage.Console.Close();
         stage.Step();
+        Assert.False(PanelShown);
         Finger.Tap(button);
         Assert.Equal(["NextLevel"], journal);
     }
@@ -225,8 +226,6 @@ public sealed class DebugConsoleOverlayTests : IDisposable
         for (var i = 0; i < 16; i++) ConsoleStage.Console.AddAction($"Extra {i}", () => journal.Add("Extra"));
         stage.Step();
 
-        stage.Tap("Extra 15", "Run");
-        Assert.Equal(["Extra"], journal);
         var panel = ConsoleStage.Element("Panel").GetScreenRect();
         var previousBottom = 0f;
         foreach (var label in ConsoleStage.Console.Options.Select(o => o.Label))
@@ -236,6 +235,8 @@ public sealed class DebugConsoleOverlayTests : IDisposable
             Assert.True(rect.YMin >= previousBottom && rect.YMax <= panel.YMax && rect.XMin >= panel.XMin && rect.XMax <= panel.XMax, $"{label} lies at {rect}");
             previousBottom = rect.YMax;
         }
+        stage.Tap("Extra 15", "Run");
+        Assert.Equal(["Extra"], journal);
     }
 
     [Fact]

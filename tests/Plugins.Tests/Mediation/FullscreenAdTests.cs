@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plugins.Mediation;
 using Spindle;
+using Spindle.UI;
 
 namespace Plugins.Tests.Mediation;
 
@@ -100,6 +101,29 @@ public sealed class FullscreenAdTests : IDisposable
             $"RewardedVideoShown {Unit}", $"Impression {Unit} Rewarded Video",
             $"RewardedVideoReceivedReward {Unit} 3 Coins", $"RewardedVideoClosed {Unit}",
         ], t.Notifications);
+    }
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    public void The_rewarded_countdown_lies_clear_of_the_close_button_and_the_badge_and_holds_its_last_words(int width, int height)
+    {
+        Screen.SetSize(width, height, 160f);
+        Load(AdFormat.RewardedVideo);
+        t.Network.ShowRewardedVideo(Unit);
+        t.StepSeconds(15.1);
+
+        var countdown = TestAdNetwork.Element(AdViewNames.Countdown)!;
+        var text = countdown.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("Reward earned", text.Content);
+        var area = countdown.GetScreenRect();
+        foreach (var other in new[] { AdViewNames.Close, "Badge", AdViewNames.Title, AdViewNames.CallToAction })
+        {
+            var rect = TestAdNetwork.Element(other)!.GetScreenRect();
+            Assert.False(area.Overlaps(rect), $"the countdown {area} runs under {other} {rect}");
+        }
+        Assert.True(text.PreferredWidth <= countdown.Rect.Width, $"'{text.Content}' is {text.PreferredWidth} wide in a {countdown.Rect.Width} box");
     }
 
     [Fact]

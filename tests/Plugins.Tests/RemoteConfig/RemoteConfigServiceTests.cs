@@ -89,7 +89,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal((LastFetchStatus.Failure, reason, error.Message), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason, service.Info.LastFetchError));
         Assert.False(await service.ActivateAsync());
         Assert.Equal(new ConfigValue("3", ValueSource.RemoteValue), service.GetValue("sb"));
-        Assert.Contains(folders.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(message));
+        Assert.Contains(folders.Capture.Entries, e => e.Level == LogLevel.Info && e.Message.Contains(message));
     }
 
     [Theory]

@@ -117,7 +117,7 @@ public sealed class CarpetGeometryTests : IDisposable
 
         carpet.DestroyWithRequirements();
 
-        Assert.Contains("destroyed", world.Logs.Messages(LogLevel.Info));
+        Assert.Contains("destroyed", world.Logs.Messages(LogLevel.Debug));
         Assert.Null(carpetObject.GetComponent<Carpet>());
         Assert.Null(carpetObject.GetComponent<MeshCollider>());
         Assert.Null(carpetObject.GetComponent<Rigidbody>());

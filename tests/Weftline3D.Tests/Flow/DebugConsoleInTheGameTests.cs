@@ -2,6 +2,7 @@ using Data;
 using Plugins.DebugConsole;
 using Plugins.Haptics;
 using Spindle;
+using Spindle.Raylib;
 using Spindle.UI;
 using UI;
 
@@ -37,7 +38,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     }
 
     [Fact]
-    public void F1_opens_the_console_over_the_game_and_its_next_level_button_wins_the_level()
+    public void F1_opens_the_console_over_the_game_and_its_next_level_button_wins_the_level_and_closes_it()
     {
         Keyboard.Press(Key.F1);
         Assert.True(Console.IsOpen);
@@ -47,13 +48,15 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
 
         Assert.Equal(1, GameManager.PlayedLevelCount.Value);
         Assert.Equal(10, GameManager.CurrentLevelId);
-        Assert.True(Console.IsOpen);
+        Assert.False(Console.IsOpen);
     }
 
     [Fact]
-    public void The_rows_read_in_words_and_the_level_row_says_what_its_number_means()
+    public void The_rows_read_in_words_the_level_row_says_what_its_number_means_and_every_character_has_a_glyph()
     {
         Keyboard.Press(Key.F1);
+        foreach (var shown in EngineObject.FindObjectsOfType<Text>())
+            Assert.True(!UiCharacters.Missing(shown.Content).Any(), $"'{shown.Content}' has characters the UI font draws as '?'");
 
         var captions = EngineObject.FindObjectsOfType<Text>().Where(t => t.Name is "Label" or "Caption" || t.Transform.Parent?.Name == "Run").Select(t => t.Content).ToList();
         foreach (var caption in new[] { "Next level", "Level position (number shown − 1)", "Load level", "Play in order", "Delete all", "Coin amount", "Vibrate" })
@@ -71,6 +74,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         world.RunUntil(() => events.Count(nameof(GameManager.OnLevelStarted)) == 2);
 
         Assert.Equal(1, level.Value);
+        Keyboard.Press(Key.F1);
         DebugConsoleScreen.Enter("Level", "7");
         Assert.Equal(7, level.Value);
     }
@@ -158,7 +162,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
         Assert.Equal(0.6f, pulses[2].Intensity);
         Assert.Equal(0.05f, pulses[2].Duration, 5);
 
-        Keyboard.Press(Key.F1);
+        Assert.False(Console.IsOpen);
         HapticDevice.Current.ClearHistory();
         VibrationController.BulbVibrate();
         Assert.Equal([HapticKind.MediumImpact], HapticDevice.Current.Pulses.Select(p => p.Kind));

@@ -79,6 +79,19 @@ public sealed class DecorativeEffectsTests : IDisposable
     }
 
     [Fact]
+    public void Stars_fall_behind_the_target_book_and_its_label_which_the_canvas_draws_after_them()
+    {
+        game.BootToSpecialLevel();
+        game.World.Run(1);
+
+        var book = EngineObject.FindFirstObjectOfType<TargetShapeView>()!.Transform;
+        Assert.Same(book.Parent, Generator.Transform.Parent);
+        Assert.True(Generator.Transform.SiblingIndex < book.SiblingIndex, "the stars are drawn over the book");
+        Assert.True(FallingStars > 0);
+        Assert.NotNull(book.Find("SpecialLevelLabel"));
+    }
+
+    [Fact]
     public void Stars_fall_only_from_the_special_level_s_load_to_its_end_and_each_removes_itself()
     {
         Prefs.SetInt(GameManager.PlayedLevelCountKey, Data.GameSettings.SpecialLevelAppearInterval - 1);

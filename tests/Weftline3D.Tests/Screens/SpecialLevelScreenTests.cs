@@ -15,8 +15,7 @@ public sealed class SpecialLevelScreenTests : IDisposable
 
     private int Started => game.Screens.Events.Count(nameof(GameManager.OnLevelStarted));
 
-    private static bool CloseButtonShown(SpecialLevelScreen screen) =>
-        ScreenGame.Find<Spindle.UI.Button>(screen, "CloseButton").SceneObject.ActiveSelf;
+    private static Spindle.UI.Button CloseButton(SpecialLevelScreen screen) => ScreenGame.Find<Spindle.UI.Button>(screen, "CloseButton");
 
     [Fact]
     public void The_tenth_win_offers_the_special_level_once_the_win_screen_has_closed_and_counts_the_offer()
@@ -56,16 +55,28 @@ public sealed class SpecialLevelScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_appears_two_seconds_after_the_opening_has_finished()
+    public void The_close_button_shows_faded_at_once_answers_an_early_tap_with_a_nudge_and_declines_from_two_seconds_on()
     {
         game.BootToTenthLevel();
         var screen = game.WinTenthLevel();
+        var close = CloseButton(screen);
 
-        Assert.False(CloseButtonShown(screen));
-        game.World.Run(SpecialLevelScreen.CloseButtonDelay - 0.1);
-        Assert.False(CloseButtonShown(screen));
-        game.World.Run(0.1);
-        Assert.True(CloseButtonShown(screen));
+        Assert.True(close.SceneObject.ActiveInHierarchy);
+        Assert.Equal(SpecialLevelScreen.WaitingCloseAlpha, close.GetComponent<Spindle.UI.CanvasGroup>()!.Alpha);
+        game.TapClose(screen);
+        game.World.Step();
+        Assert.True(close.Transform.LocalScale.X > 1f, "an early tap nudges the button");
+        game.World.Run(SpecialLevelScreen.CloseButtonDelay - 0.2);
+        Assert.False(screen.IsCloseReady);
+        Assert.Same(screen, ScreenGame.Popups.CurrentPopup);
+        Assert.Equal(1f, close.Transform.LocalScale.X, 3);
+
+        game.World.Run(0.2);
+        Assert.True(screen.IsCloseReady);
+        Assert.Equal(1f, close.GetComponent<Spindle.UI.CanvasGroup>()!.Alpha);
+        game.TapClose(screen);
+        game.World.RunUntil(() => Started == 2, timeout: GameManager.LevelStartDelay);
+        Assert.False(GameManager.IsDuringSpecialLevel);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ using Spindle.UI;
 namespace Weftline3D.Tests.Window;
 
 /// <summary>A developer at the window: once the first level has started, opens the debug console with F1,
-/// clicks the cross-promotion entry, closes the console, photographs the panel playing its video over the
-/// level and closes the panel with a real click on its close button.</summary>
+/// clicks the cross-promotion entry (which closes the console), photographs the panel playing its video over
+/// the level and closes the panel with a real click on its close button.</summary>
 public sealed class CrossPromotionGameUser : ClickingPlayer
 {
     public const string PanelShot = "crosspromo-in-game.png";
@@ -35,8 +35,7 @@ public sealed class CrossPromotionGameUser : ClickingPlayer
         yield return new WaitForEndOfFrame();
         Click(OptionPart("ShowCrossPromotion/Run"));
         yield return Await(() => panel.IsShown, "the debug option did not bring up the panel", PanelStepTimeout);
-        Keys("F1");
-        yield return Await(() => !Console.IsOpen, "F1 did not close the console", PanelStepTimeout);
+        yield return Await(() => !Console.IsOpen, "the debug option left the console open over the panel", PanelStepTimeout);
         yield return new WaitForSeconds(1f);
         FramesShown = panel.Player!.FramesShown;
         yield return Shot(PanelShot);

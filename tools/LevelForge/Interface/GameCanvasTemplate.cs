@@ -41,9 +41,11 @@ public static class GameCanvasTemplate
         var popupManager = root.AddComponent<PopupManager>();
         var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
 
-        var targetShape = BuildTargetShape(root.Transform, sprites);
-        BuildSingleLevelTools(root.Transform, sprites, canvasManager);
+        // The special level's stars fall behind the target book and its label, never over them; the
+        // single-level tools stay the canvas's second child, which a level run on its own shows.
         BuildStarGenerator(root.Transform, sprites);
+        BuildSingleLevelTools(root.Transform, sprites, canvasManager);
+        var targetShape = BuildTargetShape(root.Transform, sprites);
         var container = Ui.Element("Popups", root.Transform).Stretch();
         container.AddComponent<BannerSpace>();
         targetShape.Set("_preview", BuildTargetPreview(root.Transform, sprites));

@@ -79,6 +79,8 @@ public static class BehaviourJson
         foreach (var game in behaviour.CrossPromotion)
             if (!PromotedGame.IsPlainId(game.GameId))
                 throw new InvalidDataException($"The cross-promotion game id '{game.GameId}' must be 1 to 64 letters, digits, '-' or '_'.");
+            else if (game.Video is { } video && !Services.VideoMaker.Patterns.ContainsKey(video))
+                throw new InvalidDataException($"The cross-promotion game '{game.GameId}' asks for the video '{video}'; the videos are {string.Join(", ", Services.VideoMaker.Patterns.Keys)}.");
         foreach (var (endpoint, schedule) in behaviour.Faults)
         {
             if (!EndpointNames.All.Contains(endpoint))

@@ -15,6 +15,10 @@ public sealed partial record PromotedGame
     public string? Creative { get; init; }
     public int Format { get; init; }
 
+    /// <summary>The moving pattern of its video, one of <see cref="Services.VideoMaker.Patterns"/>; none: one
+    /// chosen from the id.</summary>
+    public string? Video { get; init; }
+
     /// <summary>Letters, digits, '-' and '_', at most 64: safe in a file name and a URL path.</summary>
     public static bool IsPlainId(string id) => PlainId().IsMatch(id);
 

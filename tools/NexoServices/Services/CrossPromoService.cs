@@ -51,7 +51,7 @@ public sealed class CrossPromoService(PublisherPipeline pipeline, BehaviourState
         string path;
         try
         {
-            path = await videos.VideoOf(game.GameId, context.RequestAborted);
+            path = await videos.VideoOf(game, context.RequestAborted);
         }
         catch (VideoUnavailableException e)
         {

@@ -13,7 +13,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     private const int MetricSize = 64;
     private static readonly int[] AtlasSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = UiCharacters.Codepoints;
 
     private readonly string? file;
     private readonly Font?[] atlases = new Font?[AtlasSizes.Length];
@@ -150,16 +150,6 @@ internal sealed unsafe class FontFace : IDisposable
         }
         if (font.Texture.Id != 0) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the typographic marks games write.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return [.. list];
     }
 
     public void Dispose()

@@ -38,11 +38,21 @@ internal static unsafe class RaylibDiagnostics
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
         if (level < (int)TraceLogLevel.Warning) return;
-        var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
         if (held is not null) held.Add(message);
-        else if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
-        else Log.Warning("raylib: " + message);
+        else if (IsTrace(message)) Log.Debug(message);
+        else if (level >= (int)TraceLogLevel.Error) Log.Error(message);
+        else Log.Warning(message);
     }
+
+    /// <summary>raylib's warnings that report nothing wrong, kept as traces: a glyph (an accented capital such
+    /// as U+0134) a pixel or two taller than its atlas row, which the atlas's padding holds, so nothing is cut;
+    /// and its own F12 screenshot missing, which the backend drops on purpose for one of its own.</summary>
+    internal static bool IsTrace(string message) =>
+        (message.StartsWith("raylib: FONT: Character [", StringComparison.Ordinal) &&
+         message.EndsWith("] size is bigger than expected font size", StringComparison.Ordinal)) ||
+        (message.StartsWith("raylib: SYSTEM: [", StringComparison.Ordinal) &&
+         message.EndsWith("] Screenshot could not be saved", StringComparison.Ordinal));
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static CBool OnSaveFileData(sbyte* fileName, void* data, int size) => true;

@@ -1,6 +1,6 @@
 namespace Spindle;
 
-/// <summary>The engine log: four channels fanned out to the attached sinks, and to the captures of the
+/// <summary>The engine log: five channels fanned out to the attached sinks, and to the captures of the
 /// writing flow. Safe to call from any thread; sinks run on the caller's thread.</summary>
 public static class Log
 {
@@ -26,6 +26,9 @@ public static class Log
     }
 
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
+
+    /// <summary>A developer trace: sinks and captures hear it, the console does not.</summary>
+    public static void Debug(string message) => Write(new LogEntry(LogLevel.Debug, message));
 
     public static void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
 

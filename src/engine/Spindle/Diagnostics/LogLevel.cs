@@ -7,4 +7,7 @@ public enum LogLevel
     Warning,
     Error,
     Exception,
+
+    /// <summary>Developer traces: heard by sinks and captures, kept off the console.</summary>
+    Debug,
 }

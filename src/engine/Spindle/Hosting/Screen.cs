@@ -11,6 +11,11 @@ public static class Screen
 
     public static float Dpi => State.Dpi;
 
+    /// <summary>Screen pixels per density-independent pixel (160 to the inch), the unit of advert and touch sizes.</summary>
+    public static float Density => State.Dpi > 0f ? State.Dpi / DotsPerInchAtDensityOne : 1f;
+
+    private const float DotsPerInchAtDensityOne = 160f;
+
     /// <summary>The part of the screen not covered by notches or system bars; the whole screen on the desktop.</summary>
     public static Rect SafeArea => new(0, 0, State.Width, State.Height);
 
