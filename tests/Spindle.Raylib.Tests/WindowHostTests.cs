@@ -54,7 +54,8 @@ public sealed class WindowHostTests : IDisposable
 
         Assert.Equal((450, 975), (Screen.Width, Screen.Height));
         Assert.InRange(Screen.Aspect, 9f / 19.5f - 0.01f, 9f / 19.5f + 0.01f);
-        Assert.Equal(96f, Screen.Dpi);
+        // A phone 450 pixels across, 360 density-independent pixels: 200 dpi.
+        Assert.Equal(200f, Screen.Dpi);
     }
 
     [WindowFact]

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using DefaultNamespace;
 using Helper.Variables;
 using QuillGames.Timing;
 using Spindle;
 using Spindle.Tweening;
 using Spindle.UI;
+using UI;
 
 namespace Weftline3D;
 
@@ -122,15 +122,12 @@ public sealed class Hint : Behaviour
         RewardedHint.Interactable = false;
     }
 
+    /// <summary>Puts both hint buttons in their places for the screen's shape (on wide screens
+    /// <see cref="WideScreenButtonPosition"/> at <see cref="WideScreenButtonScale"/>); their layouts keep them
+    /// there as the window changes shape.</summary>
     private void RelocateByAspectRatio()
     {
-        if (Camera.Main is not { } camera || camera.Aspect <= CameraInfo.WideScreenAspect) return;
-        foreach (var button in new[] { UseHint, RewardedHint })
-        {
-            ((RectTransform)button.Transform).AnchoredPosition = WideScreenButtonPosition;
-            button.Transform.LocalScale = new Vector3(WideScreenButtonScale);
-        }
-        ((RectTransform)RemainingHintsText.Transform).AnchoredPosition = WideScreenTextPosition;
+        foreach (var button in new[] { UseHint, RewardedHint }) button.GetComponent<ShapeLayout>()?.Apply();
     }
 
     private void ControlAndActivateHintButton()

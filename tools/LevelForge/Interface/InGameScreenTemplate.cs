@@ -10,7 +10,8 @@ namespace LevelForge.Interface;
 /// (the target book takes the top's middle), and the hint panel (the use-hint and rewarded-hint buttons, the
 /// lamp bar and its lamps, laid out for the hint system) with the special level's skip button in the use-hint
 /// button's place. The hint buttons sit at the bottom left on tall screens and in the top-right corner on
-/// wide ones, the two free corners beside the board whatever its shape.</summary>
+/// wide ones, the two free corners beside the board whatever its shape; on landscape screens they stand in
+/// the right-hand column, halfway up, with the settings button, the level number and the book in the left one.</summary>
 public static class InGameScreenTemplate
 {
     public const string Path = InterfaceFolders.Popups + "/InGameScreen";
@@ -35,6 +36,10 @@ public static class InGameScreenTemplate
     // The point the hint buttons' places are measured from: the wide-screen place is its offset from it.
     private static Vector2 ButtonPlaceOrigin => WideScreenButtonCentre - Hint.WideScreenButtonPosition;
 
+    /// <summary>The middle of the hint buttons on landscape screens, from the middle of the right edge: the right-hand
+    /// column is half of <see cref="DefaultNamespace.CameraInfo.LandscapeColumnsShare"/> of the height wide.</summary>
+    public static readonly Vector2 LandscapeButtonCentre = new(-220f, 0f);
+
     private static readonly Vector2 BarPosition = new(40f, 78f);
     private static readonly Vector2 BarSize = new(600f, 60f);
     private static readonly Vector2 GoalOffset = new(BarSize.X / 2f + 44f, 8f);
@@ -58,8 +63,10 @@ public static class InGameScreenTemplate
 
         var useHint = BuildHintPanel(root.Transform, sprites);
 
+        var skipSize = new Vector2(260f, 150f);
         var skip = Ui.CandyButton("SkipButton", ButtonPlace("SkipPlace", root.Transform).Transform, sprites.Button, Palette.Purple, screen, nameof(InGameScreen.OnSkipButtonClicked))
-            .Place(Ui.Middle, HintButtonPosition, new Vector2(260f, 150f));
+            .Place(Ui.Middle, HintButtonPosition, skipSize)
+            .Shaped(Placement.At(Ui.Middle, Hint.WideScreenButtonPosition, skipSize), Placement.At(Ui.Middle, Vector2.Zero, skipSize));
         Ui.Element("Label", skip.Transform).Place(Ui.Middle, new Vector2(-38f, 8f), new Vector2(160f, 90f)).AddShadowedText("SKIP", 60, Color.White);
         Ui.Element("Icon", skip.Transform).Place(Ui.Middle, new Vector2(76f, 8f), new Vector2(74f, 74f)).AddImage(sprites.Skip, Color.White);
         skip.SetActive(false);
@@ -71,9 +78,18 @@ public static class InGameScreenTemplate
         return root;
     }
 
-    /// <summary>A point-sized element at <see cref="ButtonPlaceOrigin"/>, the parent of buttons that take the hint buttons' places.</summary>
+    /// <summary>A point-sized element at <see cref="ButtonPlaceOrigin"/>, the parent of buttons that take the hint buttons'
+    /// places. On wide screens the same point is measured from the top, where the buttons then are, so that the
+    /// banner's space taken at the bottom leaves them in place; on landscape screens it is the buttons' middle.</summary>
     private static SceneObject ButtonPlace(string name, Transform parent) =>
-        Ui.Element(name, parent).Place(Ui.BottomCenter, ButtonPlaceOrigin, Vector2.Zero);
+        Ui.Element(name, parent).Place(Ui.BottomCenter, ButtonPlaceOrigin, Vector2.Zero)
+            .Shaped(Placement.At(Ui.TopCenter, ButtonPlaceOrigin - new Vector2(0f, GameCanvasTemplate.ReferenceResolution.Y), Vector2.Zero),
+                Placement.At(Ui.MiddleRight, LandscapeButtonCentre, Vector2.Zero));
+
+    /// <summary>The hint buttons' places for wide and landscape screens.</summary>
+    private static SceneObject ShapedAsHintButton(this SceneObject button) =>
+        button.Shaped(Placement.At(Ui.Middle, Hint.WideScreenButtonPosition, HintButtonSize, scale: Hint.WideScreenButtonScale),
+            Placement.At(Ui.Middle, Vector2.Zero, HintButtonSize, scale: Hint.WideScreenButtonScale));
 
     /// <summary>The hint panel's layout; the hint system brings its behaviour. Returns the use-hint button.</summary>
     private static SceneObject BuildHintPanel(Transform parent, InterfaceSprites sprites)
@@ -91,13 +107,13 @@ public static class InGameScreenTemplate
 
         var place = ButtonPlace("HintPlace", panel.Transform).Transform;
         var useHint = Ui.CandyButton("UseHintButton", place, sprites.Button, Palette.Yellow, null, null)
-            .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
+            .Place(Ui.Middle, HintButtonPosition, HintButtonSize).ShapedAsHintButton();
         Ui.Element("Icon", useHint.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(100f, 126f)).AddImage(sprites.Lamp, Color.White);
         Ui.Element("Badge", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(74f, 74f)).AddImage(sprites.Disc, Palette.Red);
         var count = Ui.Element("Text", useHint.Transform).Place(Ui.BottomRight, CountPosition, new Vector2(70f, 64f)).AddText("3", 48, Color.White);
 
         var rewarded = Ui.CandyButton("RewardedHintButton", place, sprites.Button, Palette.Green, null, null)
-            .Place(Ui.Middle, HintButtonPosition, HintButtonSize);
+            .Place(Ui.Middle, HintButtonPosition, HintButtonSize).ShapedAsHintButton();
         Ui.Element("Icon", rewarded.Transform).Place(Ui.Middle, new Vector2(0f, 36f), new Vector2(110f, 110f)).AddImage(sprites.Advert, Color.White);
         Ui.Element("Label", rewarded.Transform).Place(Ui.BottomCenter, new Vector2(0f, 44f), new Vector2(190f, 70f)).AddShadowedText("+3", 54, Color.White);
         rewarded.SetActive(false);

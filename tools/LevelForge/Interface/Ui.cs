@@ -2,6 +2,7 @@ using System.Numerics;
 using Spindle;
 using Spindle.UI;
 using QuillGames.UI;
+using UI;
 
 namespace LevelForge.Interface;
 
@@ -102,6 +103,13 @@ public static class Ui
         var element = Element(name, parent);
         element.AddImage(sprite, tint, raycastTarget: true);
         element.AddButton(target, method);
+        return element;
+    }
+
+    /// <summary>Gives the element other places on wide and on landscape screens (none keeps the authored place there).</summary>
+    public static SceneObject Shaped(this SceneObject element, Placement? wide, Placement? landscape)
+    {
+        element.AddComponent<ShapeLayout>().Set("_wide", wide).Set("_landscape", landscape);
         return element;
     }
 }

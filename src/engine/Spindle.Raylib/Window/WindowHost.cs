@@ -128,8 +128,8 @@ public sealed class WindowHost : IDisposable
     {
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        var dpi = 96f * RL.GetWindowScaleDPI().X;
-        if (width <= 0 || height <= 0 || dpi <= 0) return;
+        if (width <= 0 || height <= 0) return;
+        var dpi = WindowDensity.Dpi(width, height);
         if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
     }
 
