@@ -7,6 +7,7 @@ using QuillGames.Timing;
 using QuillGames.Utilities;
 using UI;
 using Spindle;
+using Weftline3D.Navigation;
 using Log = Spindle.Log;
 
 namespace Weftline3D;
@@ -55,6 +56,7 @@ public sealed class SceneLoader : Behaviour
     protected override void OnCreate()
     {
         DontDestroyOnLoad(this);
+        FocusNavigator.Create();
         _shouldFetchRemote = true;
         InitializeRemoteConfig();
     }

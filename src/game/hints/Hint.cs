@@ -48,6 +48,10 @@ public sealed class Hint : Behaviour
     /// <summary>Where the use-hint button sits; the skip button of special levels takes this place.</summary>
     public Vector2 HintButtonAnchoredPos => ((RectTransform)UseHint.Transform).AnchoredPosition;
 
+    /// <summary>The hint button on screen: the use-hint button, or the rewarded one when no hints are left.</summary>
+    public Button? ShownButton =>
+        UseHint.SceneObject.ActiveInHierarchy ? UseHint : RewardedHint.SceneObject.ActiveInHierarchy ? RewardedHint : null;
+
     private Button UseHint => useHint ?? throw MissingField(nameof(useHint));
 
     private Button RewardedHint => rewardedHint ?? throw MissingField(nameof(rewardedHint));
