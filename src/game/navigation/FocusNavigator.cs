@@ -9,7 +9,8 @@ namespace Weftline3D.Navigation;
 /// could act on — the carpets and the buttons that a press reaches — to the nearest in that direction on
 /// screen; Enter or A taps the focused one through the same path as a click. H or Y uses a hint, Escape or B
 /// goes back, Start opens the settings. The focus is outlined on screen from the first such press until the
-/// mouse moves. It lives on an object of its own, with a canvas above every other, that survives scene loads.</summary>
+/// mouse moves. It lives on an object of its own, with a canvas above every other, that survives scene loads,
+/// beside the <see cref="PointerHover"/> that shows what the mouse would act on.</summary>
 [SceneType("FocusNavigator")]
 public sealed class FocusNavigator : Behaviour
 {
@@ -48,6 +49,7 @@ public sealed class FocusNavigator : Behaviour
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvas.SortingOrder = SortingOrder;
         var navigator = root.AddComponent<FocusNavigator>();
+        root.AddComponent<PointerHover>().DrawOn(root.Transform);
         navigator.frame = new FocusFrame("Focus", root.Transform, FocusColor);
         navigator.knownPointer = Input.PointerPosition;
         Instance = navigator;

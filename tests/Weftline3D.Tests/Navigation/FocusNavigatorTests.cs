@@ -8,7 +8,8 @@ using Weftline3D.Tests.Screens;
 
 namespace Weftline3D.Tests.Navigation;
 
-/// <summary>The focus over a real level, headless: what it can reach, what its keys do, when it shows.</summary>
+/// <summary>The focus over a real level, headless: what it can reach, what its keys do, when it shows; and
+/// what the pointer shows over the same level.</summary>
 public sealed class FocusNavigatorTests : IDisposable
 {
     // Level 2 has several carpets, rolled at the start.
@@ -132,6 +133,36 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Same(focused, Navigator.Focused);
     }
 
+    [Fact]
+    public void The_pointer_outlines_the_carpet_a_click_would_act_on_and_is_a_hand_over_it_and_over_buttons()
+    {
+        var targets = new List<TapTarget>();
+        TapTargets.Collect(targets);
+        var carpet = targets.First(t => t.Owner is Carpet);
+        var settings = targets.Single(t => t.Owner.Name == "SettingsButton");
+        var hover = EngineObject.FindFirstObjectOfType<PointerHover>()!;
+
+        Point(carpet.TapPoint);
+        Assert.Same(carpet.Owner, hover.Hovered);
+        Assert.Equal(CursorShape.Hand, PointerCursor.Shape);
+        Assert.True(FrameShown("Hover"), "the carpet is outlined");
+
+        Point(settings.TapPoint);
+        Assert.Null(hover.Hovered);
+        Assert.Equal(CursorShape.Hand, PointerCursor.Shape);
+
+        // The board's frame, left of the carpets: nothing a click acts on.
+        Point(new Vector2(2, Screen.Height / 2f));
+        Assert.Null(hover.Hovered);
+        Assert.Equal(CursorShape.Arrow, PointerCursor.Shape);
+
+        // With the settings over the level, the carpet under them is no longer what a click acts on.
+        Press(Key.Escape);
+        game.World.Run(0.5);
+        Point(carpet.TapPoint);
+        Assert.Null(hover.Hovered);
+    }
+
     [Theory]
     [InlineData(Key.Up, NavigationAction.Up)]
     [InlineData(Key.Down, NavigationAction.Down)]
@@ -205,6 +236,14 @@ public sealed class FocusNavigatorTests : IDisposable
         ReleaseModifiers();
     }
 
-    private static bool FocusFrameShown() =>
-        EngineObject.FindObjectsOfType<RectTransform>().Any(r => r.Name == "Focus" && r.SceneObject.ActiveInHierarchy);
+    private void Point(Vector2 at)
+    {
+        Input.QueuePointer(PointerPhase.Move, at);
+        game.World.Step(2);
+    }
+
+    private static bool FocusFrameShown() => FrameShown("Focus");
+
+    private static bool FrameShown(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>().Any(r => r.Name == name && r.SceneObject.ActiveInHierarchy);
 }

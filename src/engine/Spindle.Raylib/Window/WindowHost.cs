@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer renderer;
     private readonly DebugPauseBanner pauseBanner;
     private bool appPaused;
+    private CursorShape shownCursor;
     private bool disposed;
 
     private WindowHost(Engine engine, WindowOptions options)
@@ -103,6 +104,7 @@ public sealed class WindowHost : IDisposable
             var tickStart = Stopwatch.GetTimestamp();
             Engine.Tick();
             Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
+            SyncCursor();
             FrameCount++;
             var last = Engine.QuitRequested || FrameCount >= Options.Frames;
             var photographed = Input.GetKeyDown(Key.F12);
@@ -131,6 +133,14 @@ public sealed class WindowHost : IDisposable
         if (width <= 0 || height <= 0) return;
         var dpi = WindowDensity.Dpi(width, height);
         if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
+    }
+
+    private void SyncCursor()
+    {
+        var shape = PointerCursor.Shape;
+        if (shape == shownCursor) return;
+        shownCursor = shape;
+        RL.SetMouseCursor(shape == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void SyncPause()
