@@ -36,8 +36,8 @@ public static class NavigationBindings
     public static void Pressed(List<NavigationAction> actions)
     {
         actions.Clear();
-        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        var alt = Input.WasDown(Key.LeftAlt, Key.RightAlt);
+        var shift = Input.WasDown(Key.LeftShift, Key.RightShift);
         foreach (var (key, action) in Keys)
         {
             if (!Input.GetKeyDown(key)) continue;

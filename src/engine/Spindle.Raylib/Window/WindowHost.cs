@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontFace font;
     private readonly FrameRenderer renderer;
     private readonly DebugPauseBanner pauseBanner;
+    private readonly WindowState window;
     private bool appPaused;
     private CursorShape shownCursor;
     private bool disposed;
@@ -31,6 +32,8 @@ public sealed class WindowHost : IDisposable
         engine.AddFrameHook(FrameStage.Draw, renderer);
         pauseBanner = new DebugPauseBanner(engine, font);
         engine.AddFrameHook(FrameStage.Draw, pauseBanner);
+        window = new WindowState(options);
+        window.Restore();
         SyncScreen();
     }
 
@@ -45,6 +48,9 @@ public sealed class WindowHost : IDisposable
     /// it opens the window's resources and compiles the code of the first scene; so are frames that saved a
     /// screenshot).</summary>
     public FrameTimeHistogram FrameTimes { get; } = new();
+
+    /// <summary>Whether the window covers its monitor (F11 or Alt+Enter switch).</summary>
+    public bool IsFullscreen => window.IsFullscreen;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -105,6 +111,7 @@ public sealed class WindowHost : IDisposable
             Engine.Tick();
             Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             SyncCursor();
+            window.HandleKeys(Engine);
             FrameCount++;
             var last = Engine.QuitRequested || FrameCount >= Options.Frames;
             var photographed = Input.GetKeyDown(Key.F12);
@@ -122,6 +129,7 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         Log.Info($"Frame times, the first and those with a screenshot excepted: {FrameTimes.Summary()}");
+        window.Remember();
         Engine.NotifyQuit();
         return 0;
     }
