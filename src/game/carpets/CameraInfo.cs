@@ -8,7 +8,7 @@ namespace DefaultNamespace;
 /// pose and, on screens wider than 9 : 16, pushes it forward along its view so the board fills the screen.
 /// Landscape screens take the level's landscape pose instead, where it has one. The fit follows the window:
 /// it is made again whenever the screen's size changes, and on screens narrower than a pose was framed for
-/// the camera backs away along its view until the board fits across again.</summary>
+/// the camera backs away along its view until the board fits across again, as it does for a larger interface size.</summary>
 [SceneType("CameraInfo")]
 public sealed class CameraInfo : Behaviour
 {
@@ -33,6 +33,7 @@ public sealed class CameraInfo : Behaviour
     [SerializeField] private Quaternion _landscapeRotation = Quaternion.Identity;
 
     private int fittedScreenVersion = -1;
+    private float fittedUiScale;
 
     /// <summary>Gives the level a pose of its own for landscape screens.</summary>
     public void SetLandscapePose(Vector3 position, Quaternion rotation)
@@ -46,12 +47,13 @@ public sealed class CameraInfo : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (fittedScreenVersion != Screen.Version) Fit();
+        if (fittedScreenVersion != Screen.Version || fittedUiScale != Weftline3D.AccessibilityOptions.UiScale) Fit();
     }
 
     private void Fit()
     {
         fittedScreenVersion = Screen.Version;
+        fittedUiScale = Weftline3D.AccessibilityOptions.UiScale;
         var camera = Camera.Main;
         if (camera is null)
         {
@@ -66,7 +68,10 @@ public sealed class CameraInfo : Behaviour
         if (!landscape && aspect > WideScreenAspect)
             cameraTransform.Position += cameraTransform.Forward * (cameraTransform.Position.Y * PushPerHeight);
         var (framedFor, columns) = landscape ? (NarrowestLandscapeAspect, LandscapeColumnsShare) : (NarrowestTallAspect, 0f);
-        if (aspect < framedFor) BackAway(cameraTransform, (framedFor - columns) / (aspect - columns));
+        var factor = aspect < framedFor ? (framedFor - columns) / (aspect - columns) : 1f;
+        // A larger interface takes that much more of the screen around the board: the board shrinks to match.
+        factor *= Weftline3D.AccessibilityOptions.UiScale;
+        if (factor > 1f) BackAway(cameraTransform, factor);
     }
 
     /// <summary>Moves the camera back along its view, away from the point of the board's plane it looks at,

@@ -57,6 +57,7 @@ public sealed class SceneLoader : Behaviour
     {
         DontDestroyOnLoad(this);
         FocusNavigator.Create();
+        AccessibilityOptions.ApplyMotion();
         _shouldFetchRemote = true;
         InitializeRemoteConfig();
     }

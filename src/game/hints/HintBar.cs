@@ -3,7 +3,6 @@ using Helper.Variables;
 using Spindle;
 using Spindle.Tweening;
 using Spindle.UI;
-using UI;
 
 namespace Weftline3D;
 
@@ -32,17 +31,17 @@ public sealed class HintBar : Behaviour
     [SerializeField] private List<Image> bulbs = [];
     [SerializeField] private Button? useHint = null;
 
+    // The bar's lamp the flying lamps start from; without one they start from their authored rest.
+    [SerializeField] private RectTransform? _lampStart = null;
+
     private Vector2 bulbRestingPosition;
 
     public static readonly SavedInt HintFillAmount = new(HintFillAmountKey, 0);
 
-    /// <summary>Where the lamps fly to in their frame: the hint button's place for the screen's shape now.</summary>
-    public Vector2 BulbTargetPosition => ScreenShapes.Current switch
-    {
-        ScreenShape.Tall => LampTarget,
-        ScreenShape.Wide => WideScreenLampTarget,
-        _ => InLampFrame(UseHintButton.Transform.Position),
-    };
+    /// <summary>Where the lamps fly to in their frame: the hint button's middle as it stands now (on the design
+    /// screens <see cref="LampTarget"/>, and <see cref="WideScreenLampTarget"/> on wide ones), wherever the
+    /// window's shape, the banner or the interface size have put it.</summary>
+    public Vector2 BulbTargetPosition => InLampFrame(UseHintButton.Transform.Position);
 
     private Button UseHintButton => useHint ?? throw MissingField(nameof(useHint));
 
@@ -72,7 +71,7 @@ public sealed class HintBar : Behaviour
         for (var i = 0; i < LampsPerGrant; i++)
         {
             var bulb = bulbs[i];
-            ((RectTransform)bulb.Transform).AnchoredPosition = bulbRestingPosition;
+            ((RectTransform)bulb.Transform).AnchoredPosition = _lampStart is null ? bulbRestingPosition : InLampFrame(_lampStart.Position);
             bulb.SceneObject.SetActive(true);
             ((RectTransform)bulb.Transform).TweenAnchorPos(BulbTargetPosition, LampFlightDuration)
                 .SetDelay(i * LampFlightStagger)

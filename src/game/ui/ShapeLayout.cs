@@ -2,20 +2,24 @@ using System.Numerics;
 using QuillGames.UI;
 using Spindle;
 using Spindle.UI;
+using Weftline3D;
 
 namespace UI;
 
 /// <summary>Where an element sits on wide and on landscape screens; on tall ones it keeps its authored
 /// place. The place follows the screen's shape live: it is applied when the element is created and again
-/// whenever the screen's size changes.</summary>
+/// whenever the screen's size changes. With the player's interface size an element may grow about its anchor
+/// (its offset and its scale), or only move as if it grew, keeping its size; that choice is followed live too.</summary>
 [SceneType("ShapeLayout")]
 public sealed class ShapeLayout : Behaviour
 {
     [SerializeField] private Placement? _wide = null;
     [SerializeField] private Placement? _landscape = null;
+    [SerializeField] private InterfaceScaling _interfaceScaling = InterfaceScaling.None;
 
     private Placement? authored;
     private int appliedScreenVersion = -1;
+    private float appliedInterfaceScale;
 
     /// <summary>The place of this element on <paramref name="shape"/>; the authored one where none is given.</summary>
     public Placement PlacementFor(ScreenShape shape) => shape switch
@@ -34,7 +38,7 @@ public sealed class ShapeLayout : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (appliedScreenVersion != Screen.Version) Apply();
+        if (appliedScreenVersion != Screen.Version || appliedInterfaceScale != InterfaceScale) Apply();
     }
 
     /// <summary>Puts the element in its place for the screen's shape now.</summary>
@@ -42,10 +46,25 @@ public sealed class ShapeLayout : Behaviour
     {
         _ = Authored;
         appliedScreenVersion = Screen.Version;
-        var placement = PlacementFor(ScreenShapes.Current);
+        appliedInterfaceScale = InterfaceScale;
+        var placement = PlacementFor(ScreenShapes.Current).ScaledBy(appliedInterfaceScale, _interfaceScaling == InterfaceScaling.Grow);
         placement.ApplyTo(Rect);
         GetComponent<UiPressAnimation>()?.RestAt(new Vector3(placement.Scale));
     }
+
+    private float InterfaceScale => _interfaceScaling == InterfaceScaling.None ? 1f : AccessibilityOptions.UiScale;
+}
+
+/// <summary>What the player's interface size does to an element.</summary>
+public enum InterfaceScaling
+{
+    None,
+
+    /// <summary>It grows about its anchor, with everything on it.</summary>
+    Grow,
+
+    /// <summary>It moves as if it grew, at its own size (to stay beside one that grows).</summary>
+    Follow,
 }
 
 /// <summary>A rectangle's place in its parent: anchors, pivot, anchored position, size delta and a uniform scale.</summary>
@@ -68,6 +87,11 @@ public sealed class Placement
         AnchorMin = rect.AnchorMin, AnchorMax = rect.AnchorMax, Pivot = rect.Pivot,
         Position = rect.AnchoredPosition, Size = rect.SizeDelta, Scale = rect.LocalScale.X,
     };
+
+    /// <summary>This place moved <paramref name="factor"/> times as far from its anchor, and as much larger if it <paramref name="grows"/>.</summary>
+    public Placement ScaledBy(float factor, bool grows) => factor == 1f
+        ? this
+        : new() { AnchorMin = AnchorMin, AnchorMax = AnchorMax, Pivot = Pivot, Position = Position * factor, Size = Size, Scale = grows ? Scale * factor : Scale };
 
     public void ApplyTo(RectTransform rect)
     {

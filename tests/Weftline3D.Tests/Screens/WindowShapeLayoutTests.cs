@@ -72,12 +72,14 @@ public sealed class WindowShapeLayoutTests
         return game;
     }
 
-    private static void AssertRegularLevelLaidOut(int width, int height)
+    /// <summary>Every button and badge inside the window and off the board; the board large enough on landscape
+    /// windows unless <paramref name="boardShare"/> is off (a larger interface shrinks it).</summary>
+    internal static void AssertRegularLevelLaidOut(int width, int height, bool boardShare = true)
     {
         var screen = ScreenGame.Popups.Get<InGameScreen>();
         var window = new Rect(0, 0, width, height);
         var board = BoardOnScreen();
-        AssertBoardSize(board, width, height);
+        if (boardShare) AssertBoardSize(board, width, height);
         var book = ScreenGame.Find<RectTransform>(CanvasManager.Instance!, "TargetShape").GetScreenRect();
         AssertPlaced("the target book", book, window, board);
         foreach (var name in new[] { "SettingsButton", "LevelNoPanel", "UseHintButton", "Badge", "Text", "HintBar" }) AssertPlaced(name, RectOf(screen, name), window, board);

@@ -21,7 +21,8 @@ public static class GameCanvasTemplate
     public static readonly Vector2 BookPosition = new(0f, -30f);
     public static readonly Vector2 BookSize = new(352f, 440f);
 
-    /// <summary>On landscape screens the book stands in the left-hand column, under the level number.</summary>
+    /// <summary>On landscape screens the book stands in the left-hand column, under the level number, and keeps
+    /// below it (at its own size) as a larger interface makes the column's buttons grow.</summary>
     public static readonly Vector2 LandscapeBookPosition = new(220f, -440f);
 
     /// <summary>The large target picture's card, over the board's middle: 4 : 5 like the pictures, its frame and
@@ -62,7 +63,7 @@ public static class GameCanvasTemplate
     private static TargetShapeView BuildTargetShape(Transform parent, InterfaceSprites sprites)
     {
         var view = Ui.Element("TargetShape", parent).Place(Ui.TopCenter, BookPosition, BookSize, pivot: Ui.TopCenter)
-            .Shaped(null, Placement.At(Ui.TopLeft, LandscapeBookPosition, BookSize, pivot: Ui.TopCenter));
+            .Shaped(null, Placement.At(Ui.TopLeft, LandscapeBookPosition, BookSize, pivot: Ui.TopCenter), InterfaceScaling.Follow);
         var book = Ui.Element("Book", view.Transform).Stretch().AddImage(sprites.Book, Color.White, raycastTarget: true);
         var picture = BookArt.Size;
         var target = Ui.Element("Target", view.Transform)

@@ -40,6 +40,16 @@ public static class InGameScreenTemplate
     /// column is half of <see cref="DefaultNamespace.CameraInfo.LandscapeColumnsShare"/> of the height wide.</summary>
     public static readonly Vector2 LandscapeButtonCentre = new(-220f, 0f);
 
+    /// <summary>A point given from the bottom edge's middle of the design screen, from its bottom-left corner instead.</summary>
+    private static Vector2 FromBottomLeft(Vector2 fromBottomCentre) => fromBottomCentre + new Vector2(GameCanvasTemplate.ReferenceResolution.X / 2f, 0f);
+
+    /// <summary>A point given from the bottom edge's middle, from the top-right corner of the narrowest wide screen instead.</summary>
+    private static Vector2 FromTopRightOfWide(Vector2 fromBottomCentre)
+    {
+        var height = GameCanvasTemplate.ReferenceResolution.Y;
+        return fromBottomCentre - new Vector2(DefaultNamespace.CameraInfo.WideScreenAspect * height / 2f, height);
+    }
+
     private static readonly Vector2 BarPosition = new(40f, 78f);
     private static readonly Vector2 BarSize = new(600f, 60f);
     private static readonly Vector2 GoalOffset = new(BarSize.X / 2f + 44f, 8f);
@@ -51,10 +61,10 @@ public static class InGameScreenTemplate
         var screen = root.AddComponent<InGameScreen>().Set("_baseSettings", PopupSettings.Plain());
 
         var settings = Ui.CandyButton("SettingsButton", root.Transform, sprites.Button, Palette.Blue, screen, nameof(InGameScreen.OnSettingsButtonClicked))
-            .Place(Ui.TopLeft, new Vector2(120f, -122f), new Vector2(160f, 170f));
+            .Place(Ui.TopLeft, new Vector2(120f, -122f), new Vector2(160f, 170f)).Scales(InterfaceScaling.Grow);
         Ui.Element("Icon", settings.Transform).Place(Ui.Middle, new Vector2(0f, 6f), new Vector2(98f, 98f)).AddImage(sprites.Gear, Color.White);
 
-        var levelPanel = Ui.Element("LevelNoPanel", root.Transform).Place(Ui.TopLeft, new Vector2(190f, -318f), new Vector2(300f, 160f));
+        var levelPanel = Ui.Element("LevelNoPanel", root.Transform).Place(Ui.TopLeft, new Vector2(190f, -318f), new Vector2(300f, 160f)).Scales(InterfaceScaling.Follow);
         levelPanel.AddImage(sprites.Button, Palette.Orange);
         Ui.Element("Caption", levelPanel.Transform).Place(Ui.Middle, new Vector2(0f, 38f), new Vector2(280f, 50f))
             .AddText("LEVEL", 38, Color.White.WithAlpha(0.9f));
@@ -79,12 +89,13 @@ public static class InGameScreenTemplate
     }
 
     /// <summary>A point-sized element at <see cref="ButtonPlaceOrigin"/>, the parent of buttons that take the hint buttons'
-    /// places. On wide screens the same point is measured from the top, where the buttons then are, so that the
-    /// banner's space taken at the bottom leaves them in place; on landscape screens it is the buttons' middle.</summary>
+    /// places. It is measured from the corner the buttons stand in, so that a larger interface grows them from there:
+    /// on tall screens the bottom-left one; on wide screens the top-right one (so that the banner's space taken at
+    /// the bottom leaves them in place), as on the narrowest wide screen; on landscape screens it is the buttons' middle.</summary>
     private static SceneObject ButtonPlace(string name, Transform parent) =>
-        Ui.Element(name, parent).Place(Ui.BottomCenter, ButtonPlaceOrigin, Vector2.Zero)
-            .Shaped(Placement.At(Ui.TopCenter, ButtonPlaceOrigin - new Vector2(0f, GameCanvasTemplate.ReferenceResolution.Y), Vector2.Zero),
-                Placement.At(Ui.MiddleRight, LandscapeButtonCentre, Vector2.Zero));
+        Ui.Element(name, parent).Place(Ui.BottomLeft, FromBottomLeft(ButtonPlaceOrigin), Vector2.Zero)
+            .Shaped(Placement.At(Ui.TopRight, FromTopRightOfWide(ButtonPlaceOrigin), Vector2.Zero),
+                Placement.At(Ui.MiddleRight, LandscapeButtonCentre, Vector2.Zero), InterfaceScaling.Grow);
 
     /// <summary>The hint buttons' places for wide and landscape screens.</summary>
     private static SceneObject ShapedAsHintButton(this SceneObject button) =>
@@ -96,14 +107,15 @@ public static class InGameScreenTemplate
     {
         var panel = Ui.Element("HintPanel", parent).Stretch();
 
-        var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, BarPosition, BarSize);
+        var bar = Ui.Element("HintBar", panel.Transform).Place(Ui.BottomCenter, BarPosition, BarSize).Scales(InterfaceScaling.Follow);
         bar.AddImage(sprites.BarTrack, Color.White);
         var fill = Ui.Element("Fill", bar.Transform).Stretch(4f).AddImage(sprites.BarFill, Color.White);
         bar.AddComponent<HintVisualController>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Ui.Element("Goal", bar.Transform).Place(Ui.MiddleRight, new Vector2(44f, 8f), new Vector2(104f, 130f)).AddImage(sprites.Lamp, Color.White);
+        var goal = Ui.Element("Goal", bar.Transform).Place(Ui.MiddleRight, new Vector2(44f, 8f), new Vector2(104f, 130f));
+        goal.AddImage(sprites.Lamp, Color.White);
 
         var place = ButtonPlace("HintPlace", panel.Transform).Transform;
         var useHint = Ui.CandyButton("UseHintButton", place, sprites.Button, Palette.Yellow, null, null)
@@ -122,8 +134,11 @@ public static class InGameScreenTemplate
         // use-hint button's two places.
         var scale = LampFrameScale;
         var lampsOrigin = ButtonPlaceOrigin + HintButtonPosition - scale * HintBar.LampTarget;
-        var bulbs = Ui.Element("Bulbs", panel.Transform).Place(Ui.BottomCenter, lampsOrigin, GameCanvasTemplate.ReferenceResolution, pivot: Ui.TopLeft);
+        // Placed and grown with the interface like the buttons' places, so that its fixed points stay theirs.
+        var bulbs = Ui.Element("Bulbs", panel.Transform).Place(Ui.BottomLeft, FromBottomLeft(lampsOrigin), GameCanvasTemplate.ReferenceResolution, pivot: Ui.TopLeft);
         bulbs.Transform.LocalScale = new Vector3(scale);
+        var centred = Placement.At(Ui.BottomCenter, lampsOrigin, GameCanvasTemplate.ReferenceResolution, pivot: Ui.TopLeft, scale: scale);
+        bulbs.Shaped(centred, centred, InterfaceScaling.Grow);
         var lampRest = (BarPosition + GoalOffset - lampsOrigin) / scale;
         var lamps = new List<Image>();
         for (var i = 0; i < HintBar.LampsPerGrant; i++)
@@ -141,7 +156,8 @@ public static class InGameScreenTemplate
             .Set("hint", hint)
             .Set("hintBar", fill)
             .Set("bulbs", lamps)
-            .Set("useHint", useHint.GetComponent<Button>());
+            .Set("useHint", useHint.GetComponent<Button>())
+            .Set("_lampStart", goal.Rect());
         // Last, so that the hint and the bar have started (and hear the level's end) before a special level hides the panel.
         panel.AddComponent<HintPanelView>();
         return useHint;
