@@ -54,8 +54,8 @@ public sealed class WindowHostTests : IDisposable
 
         Assert.Equal((450, 975), (Screen.Width, Screen.Height));
         Assert.InRange(Screen.Aspect, 9f / 19.5f - 0.01f, 9f / 19.5f + 0.01f);
-        // A phone 450 pixels across, 360 density-independent pixels: 200 dpi.
-        Assert.Equal(200f, Screen.Dpi);
+        // The default window reports a desktop monitor's density.
+        Assert.Equal(WindowDensity.ReferenceDpi, Screen.Dpi);
     }
 
     [WindowFact]

@@ -50,4 +50,12 @@ public sealed class WindowPlacementTests : IDisposable
             Assert.False(string.IsNullOrEmpty(problem), damaged);
         }
     }
+
+    [Theory]
+    [InlineData(450, 975, 96f)]
+    [InlineData(1080, 1920, 230.4f)]
+    [InlineData(1920, 1080, 230.4f)]
+    [InlineData(300, 900, 64f)]
+    public void The_window_reports_the_default_window_s_density_grown_with_its_shorter_side(int width, int height, float dpi) =>
+        Assert.Equal(dpi, WindowDensity.Dpi(width, height), 3);
 }

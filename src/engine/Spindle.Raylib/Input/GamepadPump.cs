@@ -26,8 +26,9 @@ internal sealed class GamepadPump
             Set(button, RL.IsGamepadButtonDown(Pad, raylib) || Stick(button, x, y));
     }
 
-    // Raylib's stick y grows downwards.
-    private static bool Stick(GamepadButton button, float x, float y) => button switch
+    /// <summary>Whether the left stick at (<paramref name="x"/>, <paramref name="y"/>) holds the d-pad button
+    /// <paramref name="button"/> (raylib's stick y grows downwards).</summary>
+    internal static bool Stick(GamepadButton button, float x, float y) => button switch
     {
         GamepadButton.DpadUp => y < -StickThreshold,
         GamepadButton.DpadDown => y > StickThreshold,

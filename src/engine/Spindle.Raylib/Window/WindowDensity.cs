@@ -1,17 +1,17 @@
 namespace Spindle.Raylib;
 
-/// <summary>The density the window reports: that of a phone with the window's pixels, whose shorter side is
-/// <see cref="ShortSideDensityIndependentPixels"/> density-independent pixels. Everything sized in such
-/// pixels (the adverts) then grows and shrinks with the window like the interface does, instead of keeping
-/// the size the monitor's density would give it.</summary>
+/// <summary>The density the window reports: the default window's (its shorter side of
+/// <see cref="ReferenceShortSide"/> pixels at <see cref="ReferenceDpi"/>), grown and shrunk with the window's
+/// shorter side. Everything sized in density-independent pixels (the adverts) then grows and shrinks with the
+/// window like the interface does, instead of keeping the size the monitor's density would give it.</summary>
 public static class WindowDensity
 {
-    /// <summary>The shorter side of a common phone screen, in density-independent pixels (160 to the inch).</summary>
-    public const float ShortSideDensityIndependentPixels = 360f;
+    /// <summary>The shorter side of the default window, in pixels.</summary>
+    public const int ReferenceShortSide = 450;
 
-    private const float DotsPerInchAtDensityOne = 160f;
+    /// <summary>The density reported for the default window: a desktop monitor's.</summary>
+    public const float ReferenceDpi = 96f;
 
     /// <summary>Dots per inch of a <paramref name="width"/> × <paramref name="height"/> window.</summary>
-    public static float Dpi(int width, int height) =>
-        DotsPerInchAtDensityOne * Math.Min(width, height) / ShortSideDensityIndependentPixels;
+    public static float Dpi(int width, int height) => ReferenceDpi * Math.Min(width, height) / ReferenceShortSide;
 }
