@@ -5,7 +5,7 @@ namespace Weftline3D.Navigation;
 
 /// <summary>Shows what a click would act on: the carpet under the pointer that a tap there would roll or
 /// unroll is outlined (found by the same ray and rules as the tap), and the pointer turns into a hand over
-/// it and over every button a click would press. Nothing is outlined while the keyboard focus shows.</summary>
+/// it and over every button or switch a click would press. Nothing is outlined while the keyboard focus shows.</summary>
 [SceneType("PointerHover")]
 public sealed class PointerHover : Behaviour
 {
@@ -23,7 +23,7 @@ public sealed class PointerHover : Behaviour
     {
         var pointer = Input.PointerPosition;
         var inside = pointer.X >= 0 && pointer.Y >= 0 && pointer.X < Screen.Width && pointer.Y < Screen.Height;
-        var button = inside ? TapTargets.ButtonAt(pointer) : null;
+        var button = inside ? TapTargets.ControlAt(pointer) : null;
         Hovered = inside && button is null && FocusNavigator.Instance?.Focused is null ? TapTargets.CarpetAt(pointer) : null;
         PointerCursor.Shape = Hovered is not null || button is { } b && b.IsInteractable() ? CursorShape.Hand : CursorShape.Arrow;
         if (frame is null) return;

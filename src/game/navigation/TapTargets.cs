@@ -4,8 +4,8 @@ using Spindle.UI;
 
 namespace Weftline3D.Navigation;
 
-/// <summary>Finds what a tap could act on: every interactable button whose middle a press reaches (nothing
-/// lies over it), and every carpet a tap would roll or unroll, at a point whose press the interface leaves
+/// <summary>Finds what a tap could act on: every interactable button or switch whose middle a press reaches
+/// (nothing lies over it), and every carpet a tap would roll or unroll, at a point whose press the interface leaves
 /// to the world and whose tap ray hits that carpet first. The same rules decide where a mouse points.</summary>
 public static class TapTargets
 {
@@ -17,11 +17,11 @@ public static class TapTargets
     {
         targets.Clear();
         var window = new Rect(0, 0, Screen.Width, Screen.Height);
-        foreach (var button in EngineObject.FindObjectsOfType<Button>())
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>())
         {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not RectTransform rect) continue;
+            if (!control.IsActiveAndEnabled || !control.IsInteractable() || control.Transform is not RectTransform rect) continue;
             var screenRect = rect.GetScreenRect();
-            if (window.Contains(screenRect.Center) && ButtonAt(screenRect.Center) == button) targets.Add(new TapTarget(button, screenRect.Center, screenRect));
+            if (window.Contains(screenRect.Center) && ControlAt(screenRect.Center) == control) targets.Add(new TapTarget(control, screenRect.Center, screenRect));
         }
         if (!LevelManager.IsLevelFinished)
             foreach (var carpet in EngineObject.FindObjectsOfType<Carpet>())
@@ -29,12 +29,12 @@ public static class TapTargets
         targets.Sort(static (a, b) => DirectionalPick.ReadingOrder(a.TapPoint, b.TapPoint));
     }
 
-    /// <summary>The button a press at <paramref name="point"/> would click, if any.</summary>
-    public static Button? ButtonAt(Vector2 point)
+    /// <summary>The button or switch a press at <paramref name="point"/> would click, if any.</summary>
+    public static Selectable? ControlAt(Vector2 point)
     {
         var hit = UiHit(point);
         for (var t = hit?.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Button>() is { } button) return button;
+            if (t.SceneObject.GetComponent<Selectable>() is { } control) return control;
         return null;
     }
 

@@ -76,7 +76,7 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
-    public void Escape_opens_the_settings_over_the_level_and_closes_them_again_and_their_buttons_are_reachable()
+    public void Escape_opens_the_settings_over_the_level_and_closes_them_again_and_their_buttons_and_switches_are_reachable()
     {
         Press(Key.Escape);
         game.World.Run(0.5);
@@ -87,6 +87,11 @@ public sealed class FocusNavigatorTests : IDisposable
         TapTargets.Collect(targets);
         Assert.DoesNotContain(targets, t => t.Owner is Carpet);
         Assert.Contains(targets, t => t.Owner.Name == BackAction.CloseButtonName);
+        var vibration = (Toggle)targets.Single(t => t.Owner.Name == "VibrationToggle").Owner;
+        var wasOn = vibration.IsOn;
+        while (Navigator.Focused != vibration) Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.NotEqual(wasOn, vibration.IsOn);
         while (Navigator.Focused?.Name != BackAction.CloseButtonName) Press(Key.Tab);
         Press(Key.Enter);
         game.World.Run(0.5);
