@@ -60,7 +60,12 @@ public static class BackAction
         return best;
     }
 
-    private static bool IsClose(Button button) =>
-        button.Name == CloseButtonName ||
-        (button.Name == AdViewNames.Close && button.Transform.Parent?.SceneObject.Name == AdViewNames.Fullscreen);
+    private static bool IsClose(Button button) => button.Name == CloseButtonName || (button.Name == AdViewNames.Close && InAdvert(button.Transform));
+
+    private static bool InAdvert(Transform? transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.SceneObject.Name == AdViewNames.Fullscreen) return true;
+        return false;
+    }
 }
