@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spindle;
 using UI;
+using Weftline3D;
 
 namespace DefaultNamespace;
 
@@ -47,13 +48,13 @@ public sealed class CameraInfo : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (fittedScreenVersion != Screen.Version || fittedUiScale != Weftline3D.AccessibilityOptions.UiScale) Fit();
+        if (fittedScreenVersion != Screen.Version || fittedUiScale != AccessibilityOptions.UiScale) Fit();
     }
 
     private void Fit()
     {
         fittedScreenVersion = Screen.Version;
-        fittedUiScale = Weftline3D.AccessibilityOptions.UiScale;
+        fittedUiScale = AccessibilityOptions.UiScale;
         var camera = Camera.Main;
         if (camera is null)
         {
@@ -70,7 +71,7 @@ public sealed class CameraInfo : Behaviour
         var (framedFor, columns) = landscape ? (NarrowestLandscapeAspect, LandscapeColumnsShare) : (NarrowestTallAspect, 0f);
         var factor = aspect < framedFor ? (framedFor - columns) / (aspect - columns) : 1f;
         // A larger interface takes that much more of the screen around the board: the board shrinks to match.
-        factor *= Weftline3D.AccessibilityOptions.UiScale;
+        factor *= AccessibilityOptions.UiScale;
         if (factor > 1f) BackAway(cameraTransform, factor);
     }
 
