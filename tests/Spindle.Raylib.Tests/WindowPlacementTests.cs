@@ -52,10 +52,12 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(450, 975, 96f)]
-    [InlineData(1080, 1920, 230.4f)]
-    [InlineData(1920, 1080, 230.4f)]
-    [InlineData(300, 900, 64f)]
-    public void The_window_reports_the_default_window_s_density_grown_with_its_shorter_side(int width, int height, float dpi) =>
-        Assert.Equal(dpi, WindowDensity.Dpi(width, height), 3);
+    [InlineData(450, 975, 96f, 96f)]
+    [InlineData(1080, 1920, 96f, 189.046f)]
+    [InlineData(1920, 1080, 96f, 106.338f)]
+    [InlineData(1920, 1080, 144f, 144f)]
+    [InlineData(300, 900, 96f, 96f)]
+    [InlineData(900, 600, 96f, 96f)]
+    public void The_window_reports_the_default_window_s_density_scaled_to_fit_it_never_below_the_monitor_s(int width, int height, float monitor, float dpi) =>
+        Assert.Equal(dpi, WindowDensity.Dpi(width, height, monitor), 3);
 }

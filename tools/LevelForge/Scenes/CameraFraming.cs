@@ -32,8 +32,9 @@ public static class CameraFraming
     private static readonly FreeBand Tall = new(ReferenceAspect, Pushed: false, Top: 0.195f, Bottom: 0.835f, Side);
     private static readonly FreeBand Wide = new(CameraInfo.WideScreenAspect, Pushed: true, Top: 0.195f, Bottom: 0.915f, Side);
 
-    // Landscape: nothing above the board, the lamp bar below it, the side columns beside it.
-    private static readonly FreeBand Landscape = new(CameraInfo.NarrowestLandscapeAspect, Pushed: false, Top: 0.03f, Bottom: 0.915f,
+    // Landscape: nothing above the board, the lamp bar below it (lifted by the banner's strip, a thirtieth of
+    // the height), the side columns beside it.
+    private static readonly FreeBand Landscape = new(CameraInfo.NarrowestLandscapeAspect, Pushed: false, Top: 0.03f, Bottom: 0.88f,
         Side + CameraInfo.LandscapeColumnsShare / 2f / CameraInfo.NarrowestLandscapeAspect);
 
     // The camera fit's push on wide screens, a share of the camera's height.

@@ -138,8 +138,9 @@ public sealed class WindowHost : IDisposable
     {
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        if (width <= 0 || height <= 0) return;
-        var dpi = WindowDensity.Dpi(width, height);
+        var monitorDpi = WindowDensity.ReferenceDpi * RL.GetWindowScaleDPI().X;
+        if (width <= 0 || height <= 0 || monitorDpi <= 0) return;
+        var dpi = WindowDensity.Dpi(width, height, monitorDpi);
         if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
     }
 
