@@ -10,6 +10,9 @@ public sealed record AppOptions
     public string? ScreenshotFile { get; init; }
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 975;
+
+    /// <summary>Whether --size named the window's size (which then wins over the size remembered from the last run).</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDirectory { get; init; }
     public bool Autoplay { get; init; }
 
@@ -68,6 +71,6 @@ public sealed record AppOptions
     {
         var parts = text.Split('x', 'X');
         if (parts.Length != 2) throw new FormatException($"--size needs WIDTHxHEIGHT, not '{text}'");
-        return options with { Width = ParsePositive(parts[0], "--size"), Height = ParsePositive(parts[1], "--size") };
+        return options with { Width = ParsePositive(parts[0], "--size"), Height = ParsePositive(parts[1], "--size"), SizeGiven = true };
     }
 }

@@ -75,6 +75,8 @@ try
         Frames = options.Frames,
         ScreenshotFile = options.ScreenshotFile,
         ScreenshotDirectory = dataDirectory,
+        // The player's window comes back where it was; a named size, and the bot, keep to their own.
+        PlacementFile = options.SizeGiven || options.Autoplay ? null : Path.Combine(dataDirectory, WindowOptions.PlacementFileName),
     });
 }
 catch (WindowUnavailableException e)

@@ -54,7 +54,8 @@ public sealed class WindowHostTests : IDisposable
 
         Assert.Equal((450, 975), (Screen.Width, Screen.Height));
         Assert.InRange(Screen.Aspect, 9f / 19.5f - 0.01f, 9f / 19.5f + 0.01f);
-        Assert.Equal(96f, Screen.Dpi);
+        // The default window reports a desktop monitor's density.
+        Assert.Equal(WindowDensity.ReferenceDpi, Screen.Dpi);
     }
 
     [WindowFact]

@@ -18,7 +18,7 @@ public class AppOptionsTests
         Assert.True(options.ShowVersion);
         Assert.Equal(120, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotFile);
-        Assert.Equal((600, 1300), (options.Width, options.Height));
+        Assert.Equal((600, 1300, true), (options.Width, options.Height, options.SizeGiven));
         Assert.Equal("/tmp/w", options.DataDirectory);
     }
 
@@ -29,6 +29,7 @@ public class AppOptionsTests
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
         Assert.True(options.Height > options.Width);
+        Assert.False(options.SizeGiven);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public static class Commands
 {
     public const string Usage = """
         usage: LevelForge generate [--content DIR]   generate every level and the interface into the content folder
-               LevelForge report                    print each level's carpets, overlapping pairs and fewest taps
+               LevelForge report                    print each level's carpets, overlapping pairs, fewest taps and colour difference
                LevelForge sheet --out FILE [--content DIR]   one picture of every target picture
                LevelForge explain ID                 why candidates for level ID were turned down
                LevelForge icons --out DIR           the program's icon at every desktop size, as DIR/NxN/apps/weftline.png
@@ -36,7 +36,9 @@ public static class Commands
 
     public static int Report()
     {
-        foreach (var level in LevelSet.Generate(LevelCatalog.All)) Console.WriteLine(LevelReport.Line(level));
+        var levels = LevelSet.Generate(LevelCatalog.All);
+        foreach (var level in levels) Console.WriteLine(LevelReport.Line(level));
+        Console.WriteLine(LevelReport.ContrastSummary(levels));
         return 0;
     }
 

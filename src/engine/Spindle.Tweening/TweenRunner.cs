@@ -32,6 +32,9 @@ internal sealed class TweenRunner : IFrameHook, IDisposable
         }
     }
 
+    /// <summary>The share of its asked duration each new tween runs for (see <see cref="TweenMotion"/>).</summary>
+    internal float DurationScale { get; set; } = 1f;
+
     /// <summary>Tweens and sequences alive and not nested in a sequence.</summary>
     internal int RunningCount
     {
@@ -52,7 +55,7 @@ internal sealed class TweenRunner : IFrameHook, IDisposable
         var pool = pools[slot];
         var node = pool.Count > 0 ? (TNode)pool.Pop() : new TNode { Runner = this, PoolSlot = slot };
         node.Alive = true;
-        node.Duration = duration;
+        node.Duration = duration * DurationScale;
         node.BornFrame = Time.FrameCount;
         if (count == active.Length) Array.Resize(ref active, count * 2);
         active[count++] = node;

@@ -33,6 +33,13 @@ public sealed class UiPressAnimation : Behaviour, IPointerDownHandler, IPointerU
         _tween = Transform.TweenScale(_initialLocalScale, _upDuration).SetEase(_upEase).OnComplete(ResumePulse);
     }
 
+    /// <summary>The element's size at rest changed (a layout for another screen shape): presses shrink from and spring back to this one.</summary>
+    public void RestAt(Vector3 localScale)
+    {
+        _initialLocalScale = localScale;
+        if (!_tween.IsActive()) Transform.LocalScale = localScale;
+    }
+
     protected override void OnCreate()
     {
         _initialLocalScale = Transform.LocalScale;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spindle;
 
 namespace Weftline3D.Autoplay;
@@ -30,6 +31,13 @@ public sealed class AutoplayBot : Behaviour
     private bool unrolledSinceStart;
     private int quiet;
     private float levelStart;
+    private int pending = -1;
+    private PuzzleState pendingFrom;
+
+    /// <summary>Taps a carpet for the bot; by default a tap at the point whose ray hits it. A player of other
+    /// input (keys, a gamepad) puts its own here: it is called again, frame after frame while all rests,
+    /// with the same carpet until the tap has acted.</summary>
+    public Action<Carpet, Vector2> Tapper { get; set; } = static (_, point) => Input.QueueTap(point);
 
     /// <summary>Raised when a level the bot played ends: true when won through the level-end test.</summary>
     public event Action<int, bool>? OnLevelPlayed;
@@ -52,6 +60,7 @@ public sealed class AutoplayBot : Behaviour
         live = null;
         plan.Clear();
         planning = null;
+        pending = -1;
         unrolledSinceStart = false;
         quiet = 0;
         levelStart = Time.ScaledTime;
@@ -101,6 +110,9 @@ public sealed class AutoplayBot : Behaviour
     private bool TapNext(LivePuzzle level)
     {
         var state = level.State(fresh: !unrolledSinceStart);
+        // A tap handed over that has not acted yet is handed over again.
+        if (pending >= 0 && state == pendingFrom) return Tap(level, state, pending);
+        pending = -1;
         if (plan.Count == 0 || state != expected)
         {
             if (planning is null || planning.From != state) planning = new PuzzleSearch(level.Puzzle, state);
@@ -120,15 +132,21 @@ public sealed class AutoplayBot : Behaviour
             }
         }
         var carpet = plan.Dequeue();
+        if (!state.IsUnrolled(carpet)) unrolledSinceStart = true;
+        expected = level.Puzzle.Tap(state, carpet).WithFresh(!unrolledSinceStart);
+        (pending, pendingFrom) = (carpet, state.WithFresh(!unrolledSinceStart));
+        return Tap(level, state, carpet);
+    }
+
+    private bool Tap(LivePuzzle level, PuzzleState state, int carpet)
+    {
         var point = TapAim.Find(level, state, carpet);
         if (point is null)
         {
             GiveUp($"carpet '{level.Carpets[carpet].Name}' shows no point to tap");
             return true;
         }
-        if (!state.IsUnrolled(carpet)) unrolledSinceStart = true;
-        expected = level.Puzzle.Tap(state, carpet).WithFresh(!unrolledSinceStart);
-        Input.QueueTap(point.Value);
+        Tapper(level.Carpets[carpet], point.Value);
         return true;
     }
 

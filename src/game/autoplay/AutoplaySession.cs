@@ -13,11 +13,15 @@ public sealed class AutoplaySession
     private readonly IReadOnlyList<int> levels;
     private readonly float startTime;
 
-    private AutoplaySession(IReadOnlyList<int> levels)
+    private AutoplaySession(IReadOnlyList<int> levels, AutoplayBot bot)
     {
         this.levels = levels;
+        Bot = bot;
         startTime = Time.RealtimeSinceStartup;
     }
+
+    /// <summary>The bot playing the session.</summary>
+    public AutoplayBot Bot { get; }
 
     /// <summary>Every level the game plays by default, once: the regular ones in their first place of the
     /// default order, then the special ones.</summary>
@@ -44,10 +48,10 @@ public sealed class AutoplaySession
         TakeOverPlayOrder(levels);
         // The remote configuration, applied when the boot scene hands over, may name another order and interval.
         GameManager.OnInitialized += () => TakeOverPlayOrder(levels);
-        var session = new AutoplaySession(levels);
         var host = new SceneObject("Autoplay");
         EngineObject.DontDestroyOnLoad(host);
-        host.AddComponent<AutoplayBot>().OnLevelPlayed += session.AutoplayBot_OnLevelPlayed;
+        var session = new AutoplaySession(levels, host.AddComponent<AutoplayBot>());
+        session.Bot.OnLevelPlayed += session.AutoplayBot_OnLevelPlayed;
         return session;
     }
 

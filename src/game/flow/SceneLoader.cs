@@ -7,6 +7,7 @@ using QuillGames.Timing;
 using QuillGames.Utilities;
 using UI;
 using Spindle;
+using Weftline3D.Navigation;
 using Log = Spindle.Log;
 
 namespace Weftline3D;
@@ -56,6 +57,8 @@ public sealed class SceneLoader : Behaviour
     protected override void OnCreate()
     {
         DontDestroyOnLoad(this);
+        FocusNavigator.Create();
+        AccessibilityOptions.ApplyMotion();
         _shouldFetchRemote = true;
         InitializeRemoteConfig();
     }

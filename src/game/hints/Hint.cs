@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using DefaultNamespace;
 using Helper.Variables;
 using QuillGames.Timing;
 using Spindle;
 using Spindle.Tweening;
 using Spindle.UI;
+using UI;
 
 namespace Weftline3D;
 
@@ -47,6 +47,10 @@ public sealed class Hint : Behaviour
 
     /// <summary>Where the use-hint button sits; the skip button of special levels takes this place.</summary>
     public Vector2 HintButtonAnchoredPos => ((RectTransform)UseHint.Transform).AnchoredPosition;
+
+    /// <summary>The hint button on screen: the use-hint button, or the rewarded one when no hints are left.</summary>
+    public Button? ShownButton =>
+        UseHint.SceneObject.ActiveInHierarchy ? UseHint : RewardedHint.SceneObject.ActiveInHierarchy ? RewardedHint : null;
 
     private Button UseHint => useHint ?? throw MissingField(nameof(useHint));
 
@@ -130,15 +134,12 @@ public sealed class Hint : Behaviour
         RewardedHint.Interactable = false;
     }
 
+    /// <summary>Puts both hint buttons in their places for the screen's shape (on wide screens
+    /// <see cref="WideScreenButtonPosition"/> at <see cref="WideScreenButtonScale"/>); their layouts keep them
+    /// there as the window changes shape.</summary>
     private void RelocateByAspectRatio()
     {
-        if (Camera.Main is not { } camera || camera.Aspect <= CameraInfo.WideScreenAspect) return;
-        foreach (var button in new[] { UseHint, RewardedHint })
-        {
-            ((RectTransform)button.Transform).AnchoredPosition = WideScreenButtonPosition;
-            button.Transform.LocalScale = new Vector3(WideScreenButtonScale);
-        }
-        ((RectTransform)RemainingHintsText.Transform).AnchoredPosition = WideScreenTextPosition;
+        foreach (var button in new[] { UseHint, RewardedHint }) button.GetComponent<ShapeLayout>()?.Apply();
     }
 
     private void ControlAndActivateHintButton()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DefaultNamespace;
 using Helper.Variables;
 using Spindle;
 using Spindle.Tweening;
@@ -32,11 +31,19 @@ public sealed class HintBar : Behaviour
     [SerializeField] private List<Image> bulbs = [];
     [SerializeField] private Button? useHint = null;
 
-    private Vector3 bulbStartingPosition;
+    // The bar's lamp the flying lamps start from; without one they start from their authored rest.
+    [SerializeField] private RectTransform? _lampStart = null;
+
+    private Vector2 bulbRestingPosition;
 
     public static readonly SavedInt HintFillAmount = new(HintFillAmountKey, 0);
 
-    public Vector2 BulbTargetPosition { get; private set; }
+    /// <summary>Where the lamps fly to in their frame: the hint button's middle as it stands now (on the design
+    /// screens <see cref="LampTarget"/>, and <see cref="WideScreenLampTarget"/> on wide ones), wherever the
+    /// window's shape, the banner or the interface size have put it.</summary>
+    public Vector2 BulbTargetPosition => InLampFrame(UseHintButton.Transform.Position);
+
+    private Button UseHintButton => useHint ?? throw MissingField(nameof(useHint));
 
     private Image Bar => hintBar ?? throw MissingField(nameof(hintBar));
 
@@ -64,7 +71,7 @@ public sealed class HintBar : Behaviour
         for (var i = 0; i < LampsPerGrant; i++)
         {
             var bulb = bulbs[i];
-            bulb.Transform.Position = bulbStartingPosition;
+            ((RectTransform)bulb.Transform).AnchoredPosition = _lampStart is null ? bulbRestingPosition : InLampFrame(_lampStart.Position);
             bulb.SceneObject.SetActive(true);
             ((RectTransform)bulb.Transform).TweenAnchorPos(BulbTargetPosition, LampFlightDuration)
                 .SetDelay(i * LampFlightStagger)
@@ -76,10 +83,15 @@ public sealed class HintBar : Behaviour
 
     private static LevelEndNotes Notes => Engine.Current.GetService<LevelEndNotes>();
 
-    private void InitialializeParameters()
+    // The rest is kept in the lamps' own frame, which stays beside the bar whatever the window's size.
+    private void InitialializeParameters() => bulbRestingPosition = ((RectTransform)bulbs[0].Transform).AnchoredPosition;
+
+    /// <summary>A world point as the anchored position of a lamp in the lamps' frame (anchored at its top-left corner).</summary>
+    private Vector2 InLampFrame(Vector3 world)
     {
-        bulbStartingPosition = bulbs[0].Transform.Position;
-        BulbTargetPosition = Camera.Main is { } camera && camera.Aspect > CameraInfo.WideScreenAspect ? WideScreenLampTarget : LampTarget;
+        var frame = (RectTransform)(bulbs[0].Transform.Parent ?? throw MissingField("lamp frame"));
+        var local = frame.InverseTransformPoint(world);
+        return new Vector2(local.X - frame.Rect.XMin, local.Y - frame.Rect.YMax);
     }
 
     private static void OnLevelCompleted()

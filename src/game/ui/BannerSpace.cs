@@ -9,12 +9,13 @@ namespace UI;
 [SceneType("BannerSpace")]
 public sealed class BannerSpace : Behaviour
 {
-    private float _bannerPixels;
+    // Kept per dot of the screen's density: the banner's pixels follow the density as the window changes size.
+    private float _bannerPixelsPerDpi;
     private float _appliedUnits = -1f;
     private Canvas? _canvas;
 
     /// <summary>The banner now shows <paramref name="pixels"/> high (screen pixels); 0 gives the space back.</summary>
-    public void Reserve(float pixels) => _bannerPixels = MathF.Max(0f, pixels);
+    public void Reserve(float pixels) => _bannerPixelsPerDpi = MathF.Max(0f, pixels) / Screen.Dpi;
 
     protected override void OnCreate() => _canvas = GetComponentInParent<Canvas>();
 
@@ -22,7 +23,7 @@ public sealed class BannerSpace : Behaviour
     protected override void OnLateUpdate()
     {
         if (_canvas is null || Transform is not RectTransform rect) return;
-        var units = _bannerPixels / _canvas.ScaleFactor;
+        var units = _bannerPixelsPerDpi * Screen.Dpi / _canvas.ScaleFactor;
         if (units == _appliedUnits) return;
         _appliedUnits = units;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, -units);

@@ -4,7 +4,7 @@ using Spindle;
 namespace Weftline3D;
 
 /// <summary>The confetti of a won level: hidden from each level start, bursting at each level end unless
-/// the special level was skipped.</summary>
+/// the special level was skipped or the player asked for reduced motion.</summary>
 [SceneType("LevelEndConfetti")]
 public sealed class LevelEndConfetti : Behaviour
 {
@@ -49,7 +49,7 @@ public sealed class LevelEndConfetti : Behaviour
 
     private void GameManager_OnLevelFinished()
     {
-        if (!GameManager.IsSpecialLevelSkipped) Play();
+        if (!GameManager.IsSpecialLevelSkipped && !AccessibilityOptions.ReducedMotion) Play();
     }
 
     private void GameManager_OnLevelStarted() => Stop();

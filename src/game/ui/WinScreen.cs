@@ -53,7 +53,8 @@ public sealed class WinScreen : Popup<WinScreen>
     protected override void OnOpened()
     {
         base.OnOpened();
-        AnimateEmoji();
+        // Reduced motion keeps the emoji still.
+        if (!AccessibilityOptions.ReducedMotion) AnimateEmoji();
     }
 
     /// <summary>One cycle of the rocking from the pose recorded at opening: a turn, a rest, then the next cycle.</summary>

@@ -19,6 +19,7 @@ public sealed class BannerBackground : AutoSingletonComponent<BannerBackground>
     private const float TallScreenDensityHeight = 400f;
 
     private MediationSdk? _mediation;
+    private int _fittedScreenVersion = -1;
 
     /// <summary>The strip's height in pixels.</summary>
     public float Height { get; private set; }
@@ -61,7 +62,18 @@ public sealed class BannerBackground : AutoSingletonComponent<BannerBackground>
 
     private void OnBannerLoaded(string adUnit, float height)
     {
-        if (!(height > 0f)) return;
+        if (height > 0f) Fit();
+    }
+
+    // The window may change size under a shown banner, and the banner's height with it.
+    protected override void OnLateUpdate()
+    {
+        if (_fittedScreenVersion != -1 && _fittedScreenVersion != Screen.Version) Fit();
+    }
+
+    private void Fit()
+    {
+        _fittedScreenVersion = Screen.Version;
         Height = ComputeHeight();
         if (Transform is RectTransform rect)
         {

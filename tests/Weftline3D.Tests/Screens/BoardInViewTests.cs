@@ -31,6 +31,7 @@ public sealed class BoardInViewTests(ITestOutputHelper output)
 
         var faults = new List<string>();
         var margins = new Margins(float.MaxValue, float.MaxValue, float.MaxValue);
+        var leastShare = float.MaxValue;
         foreach (var level in levels)
         {
             SceneManager.LoadScene(level);
@@ -40,10 +41,13 @@ public sealed class BoardInViewTests(ITestOutputHelper output)
             foreach (var (name, rect) in interfaceRects)
                 if (rect.Overlaps(scene)) faults.Add($"level {level}: {name} at {Show(rect)} covers {Show(scene)}");
             margins = margins.Least(MarginsOf(scene, window, interfaceRects.Values));
+            leastShare = MathF.Min(leastShare, scene.Height / height);
         }
+        if (WindowShapeLayoutTests.IsBroadLandscape(width, height) && leastShare < WindowShapeLayoutTests.LandscapeBoardShare)
+            faults.Add($"the smallest board takes {leastShare:P0} of the window's height");
 
         output.WriteLine($"{width} x {height}: least margins above {margins.Above / height:0.000}, below {margins.Below / height:0.000}, " +
-                         $"beside {margins.Beside / width:0.000} (of the window's height, height, width)");
+                         $"beside {margins.Beside / width:0.000} (of the window's height, height, width); least height {leastShare:0.000}");
         Assert.True(faults.Count == 0, $"{faults.Count} faults: {string.Join("; ", faults.Take(10))}");
     }
 

@@ -46,11 +46,13 @@ public sealed class ScreensInTheWindowTests
         Assert.True(target.Share(0.085, 0.095, 0.3, 0.7, IsGold) > 0.5, "the large picture's gilt frame shows at the left");
         Assert.True(target.Share(0.2, 0.8, 0.3, 0.7, IsCream) < 0.5, "the large picture fills its card");
         Assert.True(target.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game around the large picture is shaded");
-        // The cream dialog in the middle over the shaded game, with its three switches on and the blue privacy button.
+        // The cream dialog in the middle over the shaded game, with its three switches on, the interface size and
+        // motion rows and the blue privacy button.
         Assert.True(settings.Share(0.15, 0.85, 0.65, 0.69, IsCream) > 0.7, "the settings dialog shows in the middle");
         Assert.True(settings.Share(0.6, 0.9, 0.31, 0.35, IsGreen) > 0.05, "the vibration switch shows on");
         Assert.True(settings.Share(0.6, 0.9, 0.395, 0.435, IsGreen) > 0.05, "the sound switch shows on");
         Assert.True(settings.Share(0.6, 0.9, 0.48, 0.52, IsGreen) > 0.05, "the music switch shows on");
+        Assert.True(settings.Share(0.41, 0.53, 0.40, 0.43, IsGreen) > 0.3, "the 100 % interface size shows chosen");
         Assert.True(settings.Share(0.3, 0.7, 0.58, 0.62, IsBlue) > 0.5, "the privacy policy button shows");
         Assert.True(settings.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game under it is shaded");
         // The emoji's yellow face, and confetti of several colours flying.

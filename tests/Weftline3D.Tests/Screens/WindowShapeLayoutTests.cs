@@ -8,8 +8,9 @@ using UI;
 
 namespace Weftline3D.Tests.Screens;
 
-/// <summary>The in-game screen on the window shapes players use, tall and wide: every button and badge lies
-/// fully inside the window and off the board, on a regular and on a special level.</summary>
+/// <summary>The in-game screen on the window shapes players use, tall, wide and landscape, and after the window
+/// changes shape under it: every button and badge lies fully inside the window and off the board, on a regular
+/// and on a special level; on landscape windows the board takes most of the height.</summary>
 public sealed class WindowShapeLayoutTests
 {
     // Level 0 has the tallest board for its width; the special level 1010 the largest board.
@@ -18,27 +19,74 @@ public sealed class WindowShapeLayoutTests
 
     public static readonly TheoryData<int, int> Sizes = new()
     {
-        { 360, 640 }, { 450, 780 }, { 540, 960 }, { 600, 1000 }, { 320, 560 }, { 450, 975 }, { 1080, 1920 }, { 900, 600 },
+        { 360, 640 }, { 450, 780 }, { 540, 960 }, { 600, 1000 }, { 320, 560 }, { 450, 975 }, { 1080, 1920 }, { 300, 900 },
+        { 900, 600 }, { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 800, 780 },
     };
+
+    /// <summary>Live resizes, each direction between portrait and landscape.</summary>
+    public static readonly TheoryData<int, int, int, int> Resizes = new()
+    {
+        { 900, 600, 450, 975 }, { 450, 975, 900, 600 }, { 1280, 720, 300, 900 }, { 360, 640, 1920, 1080 }, { 1024, 768, 540, 960 },
+    };
+
+    /// <summary>The least share of a landscape window's height the board with its frame takes, from 4 : 3 on
+    /// (squarer windows shrink the board to keep it between the side columns).</summary>
+    public const float LandscapeBoardShare = 0.6f;
+
+    public static bool IsBroadLandscape(int width, int height) => (float)width / height >= DefaultNamespace.CameraInfo.NarrowestLandscapeAspect;
 
     [Theory]
     [MemberData(nameof(Sizes))]
     public void Every_button_and_badge_lies_inside_the_window_and_off_the_board(int width, int height)
     {
-        using var game = new ScreenGame(width, height);
+        using var game = BootRegularLevel(width, height);
+        AssertRegularLevelLaidOut(width, height);
+
+        game.WinAndPlayOfferedSpecialLevel();
+        AssertSpecialLevelLaidOut(width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void After_a_live_resize_the_layout_is_that_of_the_new_shape(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = BootRegularLevel(width, height);
+        Screen.SetSize(newWidth, newHeight);
+        game.World.Step(2);
+        AssertRegularLevelLaidOut(newWidth, newHeight);
+
+        game.WinAndPlayOfferedSpecialLevel();
+        Screen.SetSize(width, height);
+        game.World.Step(2);
+        AssertSpecialLevelLaidOut(width, height);
+    }
+
+    private static ScreenGame BootRegularLevel(int width, int height)
+    {
+        var game = new ScreenGame(width, height);
         TestContent.CopyGeneratedLevels(game.World.ContentRoot, RegularLevel, SpecialLevel);
         GameSettings.LevelOrder = [int.Parse(RegularLevel)];
         GameSettings.SpecialLevels = [int.Parse(SpecialLevel)];
         Prefs.SetInt(GameManager.PlayedLevelCountKey, GameSettings.SpecialLevelAppearInterval - 1);
-
         game.BootToFirstLevel();
+        return game;
+    }
+
+    /// <summary>Every button and badge inside the window and off the board; the board large enough on landscape
+    /// windows unless <paramref name="boardShare"/> is off (a larger interface shrinks it).</summary>
+    internal static void AssertRegularLevelLaidOut(int width, int height, bool boardShare = true)
+    {
         var screen = ScreenGame.Popups.Get<InGameScreen>();
         var window = new Rect(0, 0, width, height);
         var board = BoardOnScreen();
+        if (boardShare) AssertBoardSize(board, width, height);
         var book = ScreenGame.Find<RectTransform>(CanvasManager.Instance!, "TargetShape").GetScreenRect();
         AssertPlaced("the target book", book, window, board);
         foreach (var name in new[] { "SettingsButton", "LevelNoPanel", "UseHintButton", "Badge", "Text", "HintBar" }) AssertPlaced(name, RectOf(screen, name), window, board);
         Assert.False(RectOf(screen, "LevelNoPanel").Overlaps(book), "the level number leaves the book uncovered");
+        foreach (var name in new[] { "SettingsButton", "LevelNoPanel", "HintBar" })
+            Assert.False(RectOf(screen, "UseHintButton").Overlaps(RectOf(screen, name)), $"the hint button leaves {name} uncovered");
+        Assert.False(RectOf(screen, "UseHintButton").Overlaps(book), "the hint button leaves the book uncovered");
         Assert.True(Inside(RectOf(screen, "Text"), RectOf(screen, "Badge")), "the count lies in its badge");
         Assert.True(Inside(RectOf(screen, "Badge"), RectOf(screen, "UseHintButton")), "the badge lies on the hint button");
         var glyph = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.Name == "Haptic pulse");
@@ -46,11 +94,20 @@ public sealed class WindowShapeLayoutTests
         Assert.NotNull(glyph.GetComponent<Image>()!.Sprite);
         foreach (var name in new[] { "SettingsButton", "UseHintButton", "HintBar" })
             Assert.False(glyph.GetScreenRect().Overlaps(RectOf(screen, name)), $"the haptic glyph leaves {name} uncovered");
+    }
 
-        game.WinAndPlayOfferedSpecialLevel();
-        screen = ScreenGame.Popups.Get<InGameScreen>();
-        board = BoardOnScreen();
-        foreach (var name in new[] { "SettingsButton", "SkipButton" }) AssertPlaced(name, RectOf(screen, name), window, board);
+    private static void AssertSpecialLevelLaidOut(int width, int height)
+    {
+        var screen = ScreenGame.Popups.Get<InGameScreen>();
+        var board = BoardOnScreen();
+        AssertBoardSize(board, width, height);
+        foreach (var name in new[] { "SettingsButton", "SkipButton" }) AssertPlaced(name, RectOf(screen, name), new Rect(0, 0, width, height), board);
+    }
+
+    private static void AssertBoardSize(Rect board, int width, int height)
+    {
+        if (IsBroadLandscape(width, height))
+            Assert.True(board.Height >= LandscapeBoardShare * height, $"the board at {board} takes {board.Height / height:P0} of the {width} × {height} window's height");
     }
 
     [WindowFact]

@@ -3,8 +3,8 @@ using LevelForge.Motifs;
 
 namespace LevelForge.Art;
 
-/// <summary>Dyes and patterns the carpets of a level: neighbours never share a ground colour, figures
-/// contrast with their ground, and each role gets the weaves that suit it. Special levels are woven
+/// <summary>Dyes and patterns the carpets of a level: neighbours never share a ground colour and keep their
+/// grounds apart under red-green colour deficiencies, figures contrast with their ground, and each role gets the weaves that suit it. Special levels are woven
 /// richer: fringes everywhere, medallions and finer borders.</summary>
 public static class Stylist
 {
@@ -24,23 +24,31 @@ public static class Stylist
         return styles;
     }
 
+    // A hue is taken where a touching carpet has it, and confusable where it lies too close to a touching
+    // carpet's ground under a red-green deficiency; a wish yields to either.
     private static Hue GroundHue(IReadOnlyList<Piece> pieces, Hue[] chosen, int index, Theme theme, Rng rng)
     {
-        var taken = new HashSet<Hue>();
+        var neighbours = new HashSet<Hue>();
         for (var j = 0; j < pieces.Count; j++)
-            if (chosen[j] != Hue.Any && j != index && Touches(pieces[j].Rect, pieces[index].Rect)) taken.Add(chosen[j]);
+            if (chosen[j] != Hue.Any && j != index && Touches(pieces[j].Rect, pieces[index].Rect)) neighbours.Add(chosen[j]);
+        double Least(Hue hue) => neighbours.Count == 0 ? double.PositiveInfinity : neighbours.Min(n => ColorVision.LeastDeficientDifference(theme[hue], theme[n]));
+        bool Fits(Hue hue) => !neighbours.Contains(hue) && Least(hue) >= CarpetContrast.Threshold;
+
         var wish = pieces[index].Hue;
-        if (wish != Hue.Any && !taken.Contains(wish)) return wish;
+        if (wish != Hue.Any && Fits(wish)) return wish;
 
         var used = chosen.Where(h => h != Hue.Any).GroupBy(h => h).ToDictionary(g => g.Key, g => g.Count());
-        var free = theme.Lead.Where(h => !taken.Contains(h)).ToList();
-        if (free.Count == 0) free = Enum.GetValues<Hue>().Where(h => h != Hue.Any && !taken.Contains(h)).ToList();
+        var every = Enum.GetValues<Hue>().Where(h => h != Hue.Any).ToList();
+        var free = theme.Lead.Where(Fits).ToList();
+        if (free.Count == 0) free = every.Where(Fits).ToList();
+        // No hue keeps its distance: the one that comes closest.
+        if (free.Count == 0) return every.Where(h => !neighbours.Contains(h)).MaxBy(Least);
         var fewest = free.Min(h => used.GetValueOrDefault(h));
         return rng.Pick(free.Where(h => used.GetValueOrDefault(h) == fewest).ToList());
     }
 
     /// <summary>Overlapping or lying edge to edge.</summary>
-    private static bool Touches(GridRect a, GridRect b) =>
+    public static bool Touches(GridRect a, GridRect b) =>
         a.X <= b.MaxX && b.X <= a.MaxX && a.Z <= b.MaxZ && b.Z <= a.MaxZ &&
         (a.X < b.MaxX && b.X < a.MaxX || a.Z < b.MaxZ && b.Z < a.MaxZ);
 

@@ -21,6 +21,10 @@ public static class GameCanvasTemplate
     public static readonly Vector2 BookPosition = new(0f, -30f);
     public static readonly Vector2 BookSize = new(352f, 440f);
 
+    /// <summary>On landscape screens the book stands in the left-hand column, under the level number, and keeps
+    /// below it (at its own size) as a larger interface makes the column's buttons grow.</summary>
+    public static readonly Vector2 LandscapeBookPosition = new(220f, -440f);
+
     /// <summary>The large target picture's card, over the board's middle: 4 : 5 like the pictures, its frame and
     /// the margin around the picture.</summary>
     public static readonly Vector2 PreviewPosition = new(0f, -40f);
@@ -37,7 +41,9 @@ public static class GameCanvasTemplate
         var root = Ui.Element("GameCanvas", holder);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f;
+        // The height on every screen at least as wide as the design screen; the width on narrower ones, so
+        // that nothing laid out across the design screen is cut off at the sides.
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
         var popupManager = root.AddComponent<PopupManager>();
         var canvasManager = root.AddComponent<CanvasManager>().Set("_gamePopupManager", popupManager);
 
@@ -58,7 +64,8 @@ public static class GameCanvasTemplate
     /// <summary>The book, a button that shows its picture large.</summary>
     private static TargetShapeView BuildTargetShape(Transform parent, InterfaceSprites sprites)
     {
-        var view = Ui.Element("TargetShape", parent).Place(Ui.TopCenter, BookPosition, BookSize, pivot: Ui.TopCenter);
+        var view = Ui.Element("TargetShape", parent).Place(Ui.TopCenter, BookPosition, BookSize, pivot: Ui.TopCenter)
+            .Shaped(null, Placement.At(Ui.TopLeft, LandscapeBookPosition, BookSize, pivot: Ui.TopCenter), InterfaceScaling.Follow);
         var book = Ui.Element("Book", view.Transform).Stretch().AddImage(sprites.Book, Color.White, raycastTarget: true);
         var picture = BookArt.Size;
         var target = Ui.Element("Target", view.Transform)

@@ -6,8 +6,8 @@ using UI;
 
 namespace LevelForge.Interface;
 
-/// <summary>The settings dialog over a dimming background: a header, a close button, the vibration, sound
-/// and music switches and the privacy policy button.</summary>
+/// <summary>The settings dialog over a dimming background: a header, a close button, the vibration, sound and
+/// music switches, the rows for an easier view (interface size, reduced motion) and the privacy policy button.</summary>
 public static class SettingsScreenTemplate
 {
     public const string Path = InterfaceFolders.Popups + "/SettingsScreen";
@@ -23,7 +23,7 @@ public static class SettingsScreenTemplate
 
     public static SceneObject Build(Transform holder, InterfaceSprites sprites, SceneObject dimmingBackground)
     {
-        var root = Ui.Element("SettingsScreen", holder).Place(Ui.Middle, new Vector2(0f, 40f), new Vector2(1040f, 1460f));
+        var root = Ui.Element("SettingsScreen", holder).Place(Ui.Middle, new Vector2(0f, 40f), new Vector2(1040f, 1460f + AccessibilityRows.Height));
         root.AddComponent<CanvasGroup>();
         root.AddImage(sprites.Panel, Palette.Cream, raycastTarget: true);
         var screen = root.AddComponent<SettingsScreen>()
@@ -40,13 +40,14 @@ public static class SettingsScreenTemplate
 
         var toggle = SwitchRow(root.Transform, sprites, screen, "Vibration", sprites.Vibration, nameof(SettingsScreen.OnVibrationToggleValueChanged), -320f);
         var (soundToggle, musicToggle) = SoundRows(root.Transform, sprites, screen);
+        AccessibilityRows.Build(root.Transform, sprites, firstRowY: -1010f);
 
         var privacy = Ui.CandyButton("PrivacyButton", root.Transform, sprites.Button, Palette.Blue, screen, nameof(SettingsScreen.OnPrivacyPolicyButtonClicked))
-            .Place(Ui.TopCenter, new Vector2(0f, -1050f), new Vector2(760f, 190f));
+            .Place(Ui.TopCenter, new Vector2(0f, -1050f - AccessibilityRows.Height), new Vector2(760f, 190f));
         Ui.Element("Icon", privacy.Transform).Place(Ui.MiddleLeft, new Vector2(110f, 8f), new Vector2(100f, 100f)).AddImage(sprites.Shield, Color.White);
         Ui.Element("Label", privacy.Transform).Place(Ui.Middle, new Vector2(50f, 8f), new Vector2(560f, 110f)).AddShadowedText("Privacy Policy", 66, Color.White);
 
-        var address = Ui.Element("PrivacyAddress", root.Transform).Place(Ui.TopCenter, new Vector2(0f, -1220f), new Vector2(940f, 120f))
+        var address = Ui.Element("PrivacyAddress", root.Transform).Place(Ui.TopCenter, new Vector2(0f, -1220f - AccessibilityRows.Height), new Vector2(940f, 120f))
             .AddText("", 38, Palette.Ink);
         address.Wrap = true;
         address.SceneObject.SetActive(false);
@@ -72,17 +73,18 @@ public static class SettingsScreenTemplate
         Ui.Element("Icon", row.Transform).Place(Ui.MiddleLeft, new Vector2(110f, 4f), new Vector2(120f, 120f)).AddImage(icon, Palette.Ink);
         Ui.Element("Label", row.Transform).Place(Ui.MiddleLeft, new Vector2(196f, 4f), new Vector2(420f, 110f), pivot: new Vector2(0f, 0.5f))
             .AddText(name, 70, Palette.Ink, TextAnchor.MiddleLeft);
-        return BuildToggle(row.Transform, sprites, screen, name + "Toggle", handler);
+        return BuildToggle(name + "Toggle", row.Transform, sprites, screen, handler);
     }
 
-    /// <summary>The on/off switch: a sunken track with a knob that slides and turns green when on.</summary>
-    private static Toggle BuildToggle(Transform parent, InterfaceSprites sprites, SettingsScreen screen, string name, string handler)
+    /// <summary>An on/off switch at the right of its row, calling <paramref name="method"/> of <paramref name="target"/>
+    /// with its value: a sunken track with a knob that slides and turns green when on.</summary>
+    public static Toggle BuildToggle(string name, Transform parent, InterfaceSprites sprites, Component target, string method)
     {
         var element = Ui.Element(name, parent).Place(Ui.MiddleRight, new Vector2(-150f, 4f), new Vector2(230f, 116f));
         element.AddImage(sprites.Track, new Color(0.86f, 0.82f, 0.78f), raycastTarget: true);
         var toggle = element.AddComponent<Toggle>();
         toggle.IsOn = true;
-        toggle.OnValueChanged.AddPersistentListener(screen, handler);
+        toggle.OnValueChanged.AddPersistentListener(target, method);
         var knob = Ui.Element("Knob", element.Transform).Place(Ui.Middle, KnobOn, new Vector2(104f, 104f)).AddImage(sprites.Knob, KnobOnColor);
         element.AddComponent<ToggleChangeAnimation>()
             .Set("_onAnchoredPos", KnobOn)

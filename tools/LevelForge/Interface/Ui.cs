@@ -2,6 +2,7 @@ using System.Numerics;
 using Spindle;
 using Spindle.UI;
 using QuillGames.UI;
+using UI;
 
 namespace LevelForge.Interface;
 
@@ -16,6 +17,7 @@ public static class Ui
     public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomCenter = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
@@ -104,4 +106,15 @@ public static class Ui
         element.AddButton(target, method);
         return element;
     }
+
+    /// <summary>Gives the element other places on wide and on landscape screens (none keeps the authored place there),
+    /// and says what the player's interface size does to it.</summary>
+    public static SceneObject Shaped(this SceneObject element, Placement? wide, Placement? landscape, InterfaceScaling scaling = InterfaceScaling.None)
+    {
+        element.AddComponent<ShapeLayout>().Set("_wide", wide).Set("_landscape", landscape).Set("_interfaceScaling", scaling);
+        return element;
+    }
+
+    /// <summary>Makes the element follow the player's interface size (see <see cref="InterfaceScaling"/>).</summary>
+    public static SceneObject Scales(this SceneObject element, InterfaceScaling scaling) => element.Shaped(null, null, scaling);
 }

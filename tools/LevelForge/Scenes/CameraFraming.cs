@@ -8,11 +8,12 @@ namespace LevelForge.Scenes;
 /// tilt so that the board has depth and the rolls stand up off it, as close as it may be while the board,
 /// its frame and every roll stay in the band the interface leaves free. Two screens bound it: a tall one
 /// (the narrowest players use, the hint buttons at the bottom) and a wide one, where the camera fit pushes
-/// the camera forward and the hint buttons move up beside the target book.</summary>
+/// the camera forward and the hint buttons move up beside the target book. Landscape screens get a pose of
+/// their own: the board takes most of the height, between the side columns of the landscape layout.</summary>
 public static class CameraFraming
 {
     /// <summary>The narrowest screen, width over height (a 1080 × 2340 phone; the window's 450 × 975).</summary>
-    public const float ReferenceAspect = 1080f / 2340f;
+    public const float ReferenceAspect = CameraInfo.NarrowestTallAspect;
 
     /// <summary>The main camera's vertical field of view in the boot scene, in degrees.</summary>
     public const float FieldOfView = 60f;
@@ -27,17 +28,28 @@ public static class CameraFraming
     // Shares of the screen's height from the top that the board may take: below the level number and the
     // target book, above the hint buttons (tall) or the lamp bar (wide), each with a little room; and the share
     // of the width kept free at either side.
-    private static readonly FreeBand Tall = new(ReferenceAspect, Pushed: false, Top: 0.195f, Bottom: 0.835f);
-    private static readonly FreeBand Wide = new(CameraInfo.WideScreenAspect, Pushed: true, Top: 0.195f, Bottom: 0.915f);
     private const float Side = 0.03f;
+    private static readonly FreeBand Tall = new(ReferenceAspect, Pushed: false, Top: 0.195f, Bottom: 0.835f, Side);
+    private static readonly FreeBand Wide = new(CameraInfo.WideScreenAspect, Pushed: true, Top: 0.195f, Bottom: 0.915f, Side);
+
+    // Landscape: nothing above the board, the lamp bar below it (lifted by the banner's strip, a thirtieth of
+    // the height), the side columns beside it.
+    private static readonly FreeBand Landscape = new(CameraInfo.NarrowestLandscapeAspect, Pushed: false, Top: 0.03f, Bottom: 0.88f,
+        Side + CameraInfo.LandscapeColumnsShare / 2f / CameraInfo.NarrowestLandscapeAspect);
 
     // The camera fit's push on wide screens, a share of the camera's height.
     private const float PushPerHeight = 1f / 7f;
 
     private const int SearchSteps = 48;
 
-    /// <summary>The camera marker's pose for <paramref name="board"/>, centred on it across, position rounded to a thousandth.</summary>
-    public static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board)
+    /// <summary>The camera marker's pose for <paramref name="board"/> on portrait screens, centred on it across,
+    /// position rounded to a thousandth.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board) => Frame(board, [Tall, Wide]);
+
+    /// <summary>The camera's pose for <paramref name="board"/> on landscape screens, measured like <see cref="Frame(BoardDesign)"/>.</summary>
+    public static (Vector3 Position, Quaternion Rotation) FrameLandscape(BoardDesign board) => Frame(board, [Landscape]);
+
+    private static (Vector3 Position, Quaternion Rotation) Frame(BoardDesign board, FreeBand[] screens)
     {
         var tilt = TiltDegrees * MathF.PI / 180;
         // Forward (+Z) turned down onto −Y, then leaned back by the tilt towards +Z, the top of the screen.
@@ -54,37 +66,42 @@ public static class CameraFraming
         for (var step = 0; step < SearchSteps; step++)
         {
             var middle = (near + far) / 2;
-            if (Room(view, corners, middle, BestAim(view, corners, middle, halfDepth)) is { Vertical: >= 0, Horizontal: >= 0 }) far = middle;
+            if (Room(view, screens, corners, middle, BestAim(view, screens, corners, middle, halfDepth)) is { Vertical: >= 0, Horizontal: >= 0 }) far = middle;
             else near = middle;
         }
-        var position = view.Position(far, BestAim(view, corners, far, halfDepth));
+        var position = view.Position(far, BestAim(view, screens, corners, far, halfDepth));
         return (new Vector3(0, MathF.Round(position.Y, 3), MathF.Round(position.Z, 3)), rotation);
     }
 
     /// <summary>The aim point along the board's middle line (world z) that leaves the most room above and below
     /// the board on both screens at this distance; moving the aim up the board moves the board down the
     /// screen, so the room rises and then falls along it.</summary>
-    private static float BestAim(View view, Vector3[] corners, float distance, float halfDepth)
+    private static float BestAim(View view, FreeBand[] screens, Vector3[] corners, float distance, float halfDepth)
     {
         float low = -halfDepth, high = halfDepth;
         for (var step = 0; step < SearchSteps; step++)
         {
             var a = low + (high - low) / 3;
             var b = high - (high - low) / 3;
-            if (Room(view, corners, distance, a).Vertical < Room(view, corners, distance, b).Vertical) low = a;
+            if (Room(view, screens, corners, distance, a).Vertical < Room(view, screens, corners, distance, b).Vertical) low = a;
             else high = b;
         }
         return (low + high) / 2;
     }
 
-    private static (float Vertical, float Horizontal) Room(View view, Vector3[] corners, float distance, float aim)
+    private static (float Vertical, float Horizontal) Room(View view, FreeBand[] screens, Vector3[] corners, float distance, float aim)
     {
         var position = view.Position(distance, aim);
-        var (tall, wide) = (view.Room(Tall, position, corners), view.Room(Wide, position, corners));
-        return (MathF.Min(tall.Vertical, wide.Vertical), MathF.Min(tall.Horizontal, wide.Horizontal));
+        float vertical = float.MaxValue, horizontal = float.MaxValue;
+        foreach (var screen in screens)
+        {
+            var room = view.Room(screen, position, corners);
+            (vertical, horizontal) = (MathF.Min(vertical, room.Vertical), MathF.Min(horizontal, room.Horizontal));
+        }
+        return (vertical, horizontal);
     }
 
-    private readonly record struct FreeBand(float Aspect, bool Pushed, float Top, float Bottom);
+    private readonly record struct FreeBand(float Aspect, bool Pushed, float Top, float Bottom, float Side);
 
     /// <summary>The camera's axes and the pinhole projection of the engine's camera.</summary>
     private readonly struct View(Quaternion rotation)
@@ -110,7 +127,7 @@ public static class CameraFraming
                 var fromTop = (1 - Vector3.Dot(offset, up) / halfHeight) / 2;
                 var fromLeft = (1 + Vector3.Dot(offset, right) / (halfHeight * screen.Aspect)) / 2;
                 vertical = MathF.Min(vertical, MathF.Min(fromTop - screen.Top, screen.Bottom - fromTop));
-                horizontal = MathF.Min(horizontal, MathF.Min(fromLeft - Side, 1 - Side - fromLeft));
+                horizontal = MathF.Min(horizontal, MathF.Min(fromLeft - screen.Side, 1 - screen.Side - fromLeft));
             }
             return (vertical, horizontal);
         }

@@ -46,7 +46,9 @@ public static class LevelSceneBuilder
         var pose = CameraFraming.Frame(level.Board);
         var camera = Child(root, "Camera Position", pose.Position);
         camera.Transform.LocalRotation = pose.Rotation;
-        camera.AddComponent<CameraInfo>();
+        var landscape = CameraFraming.FrameLandscape(level.Board);
+        // The level's root stands at the origin, so the landscape pose is the world pose.
+        camera.AddComponent<CameraInfo>().SetLandscapePose(landscape.Position, landscape.Rotation);
 
         BuildBoard(root, level.Board);
         var carpets = Child(root, "Carpets", Vector3.Zero);

@@ -7,11 +7,12 @@ namespace Spindle.Raylib;
 /// device state once per frame, so every change of state between two frames becomes one event: a press
 /// held for at least a frame is never lost; keys pressed and released within one frame still arrive
 /// (through raylib's queue of pressed keys) as a press followed by a release, and so do clicks (through the
-/// X server's count of button presses).</summary>
+/// X server's count of button presses). The first gamepad's buttons follow.</summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
     private readonly RawButtonCounter? rawButtons = RawButtonCounter.Open();
+    private readonly GamepadPump gamepad = new();
     private int rawPresses;
     private int rawReleases;
     private Vector2 pointer = new(float.NaN);
@@ -21,6 +22,7 @@ internal sealed class InputPump : IDisposable
     {
         PumpPointer();
         PumpKeys();
+        gamepad.Pump();
     }
 
     private void PumpPointer()

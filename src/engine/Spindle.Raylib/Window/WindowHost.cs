@@ -18,7 +18,9 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer renderer;
     private readonly DebugPauseBanner pauseBanner;
     private readonly AudioDevice? audio;
+    private readonly WindowState window;
     private bool appPaused;
+    private CursorShape shownCursor;
     private bool disposed;
 
     private WindowHost(Engine engine, WindowOptions options)
@@ -32,6 +34,8 @@ public sealed class WindowHost : IDisposable
         pauseBanner = new DebugPauseBanner(engine, font);
         engine.AddFrameHook(FrameStage.Draw, pauseBanner);
         if (options.Audio) audio = AudioDevice.Open(Spindle.Audio.MixerOf(engine));
+        window = new WindowState(options);
+        window.Restore();
         SyncScreen();
     }
 
@@ -46,6 +50,9 @@ public sealed class WindowHost : IDisposable
     /// it opens the window's resources and compiles the code of the first scene; so are frames that saved a
     /// screenshot).</summary>
     public FrameTimeHistogram FrameTimes { get; } = new();
+
+    /// <summary>Whether the window covers its monitor (F11 or Alt+Enter switch).</summary>
+    public bool IsFullscreen => window.IsFullscreen;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -113,6 +120,8 @@ public sealed class WindowHost : IDisposable
             var tickStart = Stopwatch.GetTimestamp();
             Engine.Tick();
             Statistics.TickSeconds = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
+            SyncCursor();
+            window.HandleKeys(Engine);
             FrameCount++;
             var last = Engine.QuitRequested || FrameCount >= Options.Frames;
             var photographed = Input.GetKeyDown(Key.F12);
@@ -130,6 +139,7 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         Log.Info($"Frame times, the first and those with a screenshot excepted: {FrameTimes.Summary()}");
+        window.Remember();
         Engine.NotifyQuit();
         return 0;
     }
@@ -138,9 +148,18 @@ public sealed class WindowHost : IDisposable
     {
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        var dpi = 96f * RL.GetWindowScaleDPI().X;
-        if (width <= 0 || height <= 0 || dpi <= 0) return;
+        var monitorDpi = WindowDensity.ReferenceDpi * RL.GetWindowScaleDPI().X;
+        if (width <= 0 || height <= 0 || monitorDpi <= 0) return;
+        var dpi = WindowDensity.Dpi(width, height, monitorDpi);
         if (width != Screen.Width || height != Screen.Height || dpi != Screen.Dpi) Screen.SetSize(width, height, dpi);
+    }
+
+    private void SyncCursor()
+    {
+        var shape = PointerCursor.Shape;
+        if (shape == shownCursor) return;
+        shownCursor = shape;
+        RL.SetMouseCursor(shape == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void SyncPause()

@@ -5,12 +5,23 @@ public sealed record WindowOptions
 {
     public const string DefaultTitle = "Weftline";
 
+    /// <summary>The name the window's placement file has in a data folder.</summary>
+    public const string PlacementFileName = "window.json";
+
     public string Title { get; init; } = DefaultTitle;
 
     /// <summary>Initial client size in pixels; phone-shaped (about 9 : 19.5) by default, fitting a 1280 × 1024 screen.</summary>
     public int Width { get; init; } = 450;
 
     public int Height { get; init; } = 975;
+
+    /// <summary>The smallest client size the window can be given; the layout stops shrinking there.</summary>
+    public int MinimumWidth { get; init; } = 300;
+
+    public int MinimumHeight { get; init; } = 300;
+
+    /// <summary>The file the window's size, position and fullscreen state are kept in between runs; none when null.</summary>
+    public string? PlacementFile { get; init; }
 
     /// <summary>Close after this many frames; run until the window closes when null.</summary>
     public int? Frames { get; init; }

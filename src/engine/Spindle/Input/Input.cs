@@ -35,4 +35,10 @@ public static class Input
     public static bool GetKeyUp(Key key) => State.WasReleased(key);
 
     public static bool GetKey(Key key) => State.IsHeld(key);
+
+    /// <summary>True when either of the keys was down at some time in this frame's input: held, or pressed and
+    /// released within it, as a modifier of a quick chord (Ctrl+Q typed faster than a frame) is.</summary>
+    public static bool WasDown(Key key, Key otherKey) => WasDown(key) || WasDown(otherKey);
+
+    private static bool WasDown(Key key) => State.IsHeld(key) || State.WasPressed(key) || State.WasReleased(key);
 }

@@ -6,13 +6,9 @@ namespace Spindle;
 /// injected by tests and bots, and consumed in the input step of the next frame.</summary>
 internal sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-
     private readonly Queue<PointerEvent> pointerQueue = new();
-    private readonly Queue<(Key Key, bool Down)> keyQueue = new();
-    private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] pressed = new bool[KeyCount];
-    private readonly bool[] released = new bool[KeyCount];
+    private readonly ButtonStates<Key> keys = new();
+    private readonly ButtonStates<GamepadButton> gamepad = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -21,24 +17,23 @@ internal sealed class InputState
 
     public void QueuePointer(PointerEvent e) => pointerQueue.Enqueue(e);
 
-    public void QueueKey(Key key, bool down) => keyQueue.Enqueue((key, down));
+    public void QueueKey(Key key, bool down) => keys.Queue(key, down);
 
-    public bool IsHeld(Key key) => held[(int)key];
-    public bool WasPressed(Key key) => pressed[(int)key];
-    public bool WasReleased(Key key) => released[(int)key];
+    public void QueueGamepadButton(GamepadButton button, bool down) => gamepad.Queue(button, down);
+
+    public bool IsHeld(GamepadButton button) => gamepad.IsHeld(button);
+    public bool WasPressed(GamepadButton button) => gamepad.WasPressed(button);
+
+    public bool IsHeld(Key key) => keys.IsHeld(key);
+    public bool WasPressed(Key key) => keys.WasPressed(key);
+    public bool WasReleased(Key key) => keys.WasReleased(key);
 
     public void BeginFrame()
     {
-        Array.Clear(pressed);
-        Array.Clear(released);
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
-        while (keyQueue.TryDequeue(out var k))
-        {
-            if (k.Down && !held[(int)k.Key]) pressed[(int)k.Key] = true;
-            if (!k.Down && held[(int)k.Key]) released[(int)k.Key] = true;
-            held[(int)k.Key] = k.Down;
-        }
+        keys.BeginFrame();
+        gamepad.BeginFrame();
     }
 
     /// <summary>Drops the queued pointer events, keeping where the pointer is and whether it is held: presses
