@@ -48,12 +48,12 @@ public sealed class ScreensInTheWindowTests
         Assert.True(target.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game around the large picture is shaded");
         // The cream dialog in the middle over the shaded game, with its three switches on, the interface size and
         // motion rows and the blue privacy button.
-        Assert.True(settings.Share(0.15, 0.85, 0.65, 0.69, IsCream) > 0.7, "the settings dialog shows in the middle");
-        Assert.True(settings.Share(0.6, 0.9, 0.31, 0.35, IsGreen) > 0.05, "the vibration switch shows on");
-        Assert.True(settings.Share(0.6, 0.9, 0.395, 0.435, IsGreen) > 0.05, "the sound switch shows on");
-        Assert.True(settings.Share(0.6, 0.9, 0.48, 0.52, IsGreen) > 0.05, "the music switch shows on");
-        Assert.True(settings.Share(0.41, 0.53, 0.40, 0.43, IsGreen) > 0.3, "the 100 % interface size shows chosen");
-        Assert.True(settings.Share(0.3, 0.7, 0.58, 0.62, IsBlue) > 0.5, "the privacy policy button shows");
+        Assert.True(settings.Share(0.15, 0.85, 0.74, 0.78, IsCream) > 0.7, "the settings dialog shows in the middle");
+        Assert.True(settings.Share(0.6, 0.9, 0.23, 0.26, IsGreen) > 0.05, "the vibration switch shows on");
+        Assert.True(settings.Share(0.6, 0.9, 0.315, 0.345, IsGreen) > 0.05, "the sound switch shows on");
+        Assert.True(settings.Share(0.6, 0.9, 0.40, 0.43, IsGreen) > 0.05, "the music switch shows on");
+        Assert.True(settings.Share(0.41, 0.53, 0.49, 0.51, IsGreen) > 0.3, "the 100 % interface size shows chosen");
+        Assert.True(settings.Share(0.3, 0.7, 0.67, 0.70, IsBlue) > 0.5, "the privacy policy button shows");
         Assert.True(settings.Brightness(0.0, 1.0, 0.95, 1.0) < inGame.Brightness(0.0, 1.0, 0.95, 1.0) * 0.6, "the game under it is shaded");
         // The emoji's yellow face, and confetti of several colours flying.
         // The rocking face fills about half of the box around it with yellow, whatever its features.
