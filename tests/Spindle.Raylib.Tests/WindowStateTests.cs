@@ -30,7 +30,7 @@ public sealed class WindowStateTests : IDisposable
         Assert.Equal(0, code);
         Assert.True(script.Done, "every step ran before the run ended");
         Assert.True(host.FrameCount < 1000, $"the run ended by Ctrl+Q, after {host.FrameCount} frames");
-        Assert.Equal([(1920, 1200), (450, 975)], sizes);
+        Assert.Equal([Monitor(), (450, 975)], sizes);
         var saved = WindowPlacement.Read(PlacementFile, out _)!;
         Assert.Equal((640, 520, false), (saved.Width, saved.Height, saved.Fullscreen));
 
@@ -58,14 +58,22 @@ public sealed class WindowStateTests : IDisposable
 
         host.Run(null);
 
-        Assert.Equal([(1920, 1200), (800, 600)], sizes);
+        var (width, height) = Monitor();
+        Assert.Equal([(width, height), (800, 600)], sizes);
         var saved = WindowPlacement.Read(PlacementFile, out _)!;
-        Assert.True(saved.X + saved.Width <= 1920 && saved.Y + saved.Height <= 1200, $"the window lies on the monitor: {saved}");
+        Assert.True(saved.X + saved.Width <= width && saved.Y + saved.Height <= height, $"the window lies on the monitor: {saved}");
     }
 
     private WindowHost Open() => test.OpenWindow(new WindowOptions { Frames = 60 * 30, PlacementFile = PlacementFile });
 
     private static string Id(WindowHost host) => XDoTool.FindWindow(host.Options.Title);
+
+    /// <summary>The display's size, which a fullscreen window fills.</summary>
+    private static (int Width, int Height) Monitor()
+    {
+        var size = XDoTool.Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     // Without a window manager the keyboard focus follows the pointer, which a moved window may have left.
     private void Keys(string keys)

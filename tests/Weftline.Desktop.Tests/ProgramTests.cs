@@ -111,7 +111,8 @@ public sealed class ProgramTests : IDisposable
         var (code, output, errors) = Run(display: null, "--headless", "--autoplay", "--frames", "30", "--data-dir", folder);
 
         Assert.True(code == 0, errors + output);
-        Assert.StartsWith("autoplay: 0 won, 0 failed", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        // A fetch still under way on a worker may report after the summary.
+        Assert.Contains(output.Split('\n'), line => line.StartsWith("autoplay: 0 won, 0 failed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,7 +23,6 @@ public sealed class FirstTapGuide : Behaviour
 
     // Under every canvas of the game: over the board, beneath its screens and panels.
     private const int SortingOrder = -1;
-    private static readonly Vector2 ReferenceResolution = new(450f, 975f);
     private static readonly Color DiscColor = new(1f, 0.62f, 0.18f, 0.5f);
 
     private readonly List<Carpet> _carpets = [];
@@ -39,16 +38,7 @@ public sealed class FirstTapGuide : Behaviour
     public RectTransform Disc => _disc;
 
     /// <summary>Puts the guide on its own canvas on an object that survives scene loads.</summary>
-    public static FirstTapGuide Create()
-    {
-        var root = SceneObject.Create<RectTransform>(ObjectName);
-        DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.SortingOrder = SortingOrder;
-        return root.AddComponent<FirstTapGuide>();
-    }
+    public static FirstTapGuide Create() => OverlayCanvas.Create<FirstTapGuide>(ObjectName, SortingOrder);
 
     protected override void OnCreate()
     {

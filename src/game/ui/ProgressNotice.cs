@@ -15,7 +15,6 @@ public sealed class ProgressNotice : Behaviour
     public const string Message = "Your progress can't be saved right now. The game keeps trying.";
     public const float ShowSeconds = 5f;
     private const int SortingOrder = 20000;
-    private static readonly Vector2 ReferenceResolution = new(450f, 975f);
 
     private SceneObject? _strip;
     private RoutineHandle? _hiding;
@@ -24,16 +23,7 @@ public sealed class ProgressNotice : Behaviour
     public bool IsShowing => _strip is not null && _strip.ActiveSelf;
 
     /// <summary>Puts the notice on its own canvas on an object that survives scene loads.</summary>
-    public static ProgressNotice Create()
-    {
-        var root = SceneObject.Create<RectTransform>(ObjectName);
-        DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.SortingOrder = SortingOrder;
-        return root.AddComponent<ProgressNotice>();
-    }
+    public static ProgressNotice Create() => OverlayCanvas.Create<ProgressNotice>(ObjectName, SortingOrder);
 
     protected override void OnEnable()
     {
