@@ -40,10 +40,18 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
         {
             var due = TimeSpan.FromSeconds(i / (double)plan.Rate) - run.Elapsed;
             if (due > TimeSpan.FromMilliseconds(1)) await Task.Delay(due, deadline.Token);
-            var body = EventJson(i);
-            sends.Add(Send(client, body, i % 2 == 0, slot++, times, outcomes, deadline.Token));
-            if (plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1)
-                sends.Add(Send(client, body, i % 2 != 0, slot++, times, outcomes, deadline.Token));
+            // The loop only keeps time; building, encrypting and sending run on the pool, so one thread does not
+            // cap the rate.
+            var index = i;
+            var first = slot++;
+            var again = plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1 ? slot++ : -1;
+            sends.Add(Task.Run(async () =>
+            {
+                var body = EventJson(index);
+                var sent = Send(client, body, index % 2 == 0, first, times, outcomes, deadline.Token);
+                if (again >= 0) await Send(client, body, index % 2 != 0, again, times, outcomes, deadline.Token);
+                await sent;
+            }));
         }
         await Task.WhenAll(sends);
         var seconds = run.Elapsed.TotalSeconds;
