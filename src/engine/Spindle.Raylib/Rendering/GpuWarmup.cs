@@ -35,7 +35,8 @@ internal sealed class GpuWarmup : IDisposable
     /// released what it made).</summary>
     public bool Step()
     {
-        switch (step++)
+        var current = step++;
+        switch (current)
         {
             case 0:
                 // Each size takes up to 13 ms to rasterise; the first frames of a game show texts of many sizes.
@@ -47,10 +48,13 @@ internal sealed class GpuWarmup : IDisposable
                 return false;
             case 2:
                 world.BeginWarmUp(quad.Native);
-                InTarget(() => world.WarmUpSurfaces(textures, quad.Native));
+                InTarget(() => world.WarmUpSurfaces(textures, quad.Native, shadowed: false));
                 return false;
             case 3:
-                world.WarmUpSurfaces(textures, quad.Native);
+                InTarget(() => world.WarmUpSurfaces(textures, quad.Native, shadowed: true));
+                return false;
+            case 4 or 5:
+                world.WarmUpSurfaces(textures, quad.Native, shadowed: current == 5);
                 // Ending a texture mode sets the window's viewport and projection back for the frame's own drawing.
                 RL.EndTextureMode();
                 return false;

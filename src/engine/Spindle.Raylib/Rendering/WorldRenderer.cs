@@ -97,15 +97,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void BeginWarmUp(Raylib_cs.Mesh quad) => warmUpShadows = shadows.WarmUp(quad, WarmUpStanding);
 
     /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can into
-    /// what is drawn into now (the window or a texture target): opaque and transparent, without shadows and, after
+    /// what is drawn into now (the window or a texture target): opaque and transparent, without shadows or, after
     /// <see cref="BeginWarmUp"/>, with them.</summary>
-    public void WarmUpSurfaces(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad)
+    public void WarmUpSurfaces(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, bool shadowed)
     {
+        if (shadowed && warmUpShadows == 0) return;
         Rlgl.DrawRenderBatchActive();
-        shader.SetShadows(0, Matrix4x4.Identity);
-        DrawWarmUpPass(textures, quad, WarmUpStanding);
-        if (warmUpShadows == 0) return;
-        shader.SetShadows(warmUpShadows, Matrix4x4.Identity);
+        shader.SetShadows(shadowed ? warmUpShadows : 0, Matrix4x4.Identity);
         DrawWarmUpPass(textures, quad, WarmUpStanding);
         shader.SetShadows(0, Matrix4x4.Identity);
     }
