@@ -78,6 +78,27 @@ public class SolverTests
     }
 
     [Fact]
+    public void A_search_restarted_midway_or_after_its_end_answers_as_a_new_one_for_another_puzzle_and_start()
+    {
+        var hard = LevelGenerator.Generate(LevelCatalog.Find(100)).Puzzle;
+        var other = LevelGenerator.Generate(LevelCatalog.Find(81)).Puzzle;
+        var search = new PuzzleSearch(hard, hard.StartState(PuzzleStart.Unrolled));
+        search.Advance(500);
+
+        foreach (var (puzzle, start) in new[] { (other, PuzzleStart.Rolled), (hard, PuzzleStart.Unrolled), (other, PuzzleStart.Unrolled) })
+        {
+            var from = puzzle.StartState(start);
+            search.Restart(puzzle, from);
+            Assert.Null(search.Solution);
+            Assert.Equal(from, search.From);
+            search.Advance(int.MaxValue);
+            var fresh = PuzzleSolver.Solve(puzzle, from);
+            Assert.Equal((fresh.IsSolved, fresh.StatesSearched), (search.Solution!.IsSolved, search.Solution.StatesSearched));
+            Assert.Equal(fresh.Taps, search.Solution.Taps);
+        }
+    }
+
+    [Fact]
     public void A_puzzle_beyond_the_state_limit_is_reported_unsolved()
     {
         var level = LevelGenerator.Generate(LevelCatalog.Find(100));

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using NexoServices.Store;
 
 namespace NexoServices.Tests;
@@ -56,6 +57,38 @@ public sealed class StoreAndStartTests : IDisposable
         var summary = await store.SummarizeAsync(5);
         Assert.Equal((Ids, (long)Ids * (Writers - 1)), (summary.Events, summary.Duplicates));
         Assert.Equal(Ids, (await store.QueryAsync(new EventQuery(Limit: EventQuery.MaxLimit))).Select(e => e.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task Events_waiting_for_a_busy_writer_are_answered_only_once_committed_and_one_that_cannot_be_stored_fails_alone()
+    {
+        var file = Path.Combine(root, "batch.db");
+        using var store = new SqliteEventStore(file);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        other.Open();
+        using (var trigger = other.CreateCommand())
+        {
+            trigger.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON events WHEN NEW.type = 'refused' BEGIN SELECT RAISE(ABORT, 'refused'); END;";
+            trigger.ExecuteNonQuery();
+        }
+
+        Task<bool>[] adds;
+        // Another connection holds the write lock: nothing can commit, so nothing may be answered yet.
+        using (var hold = other.BeginTransaction(deferred: false))
+        {
+            adds = Enumerable.Range(0, 50)
+                .Select(i => Task.Run(() => store.AddAsync(new ReceivedEvent($"id-{i % 40}", i == 45 ? "refused" : "t", null, null, i, "{}"))))
+                .ToArray();
+            Assert.DoesNotContain(adds, add => add.IsCompleted);
+            hold.Rollback();
+        }
+
+        var refused = await Assert.ThrowsAsync<SqliteException>(() => adds[45]);
+        Assert.Contains("refused", refused.Message);
+        var outcomes = await Task.WhenAll(adds.Where((_, i) => i != 45));
+        Assert.Equal(40, outcomes.Count(added => added));
+        var summary = await store.SummarizeAsync(1);
+        Assert.Equal((40L, 9L), (summary.Events, summary.Duplicates));
     }
 
     [Fact]

@@ -28,6 +28,49 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void Colours_and_triangles_changed_in_place_reach_the_gpu_with_the_moved_vertices()
+    {
+        var shot = Path.Combine(test.Root, "changed-in-place.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 6, ScreenshotFile = shot });
+        var camera = AddTopDownCamera();
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var recoloured = Sheet(Color.White);
+        var rewound = Sheet(red);
+        // One-sided: wound the other way, a sheet faces away from the camera and is not drawn.
+        AddMesh(recoloured, new Vector3(-1.5f, 0f, 0f), new Material(Color.White));
+        AddMesh(rewound, new Vector3(1.5f, 0f, 0f), new Material(Color.White));
+        var frame = 0;
+        FrameProbe.Add(() =>
+        {
+            if (++frame != 3) return false;
+            Array.Fill(recoloured.Colors, red);
+            var triangles = rewound.Triangles;
+            for (var i = 0; i < triangles.Length; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+            foreach (var mesh in new[] { recoloured, rewound })
+            {
+                for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(0f, 0f, 0.5f);
+                mesh.MarkChanged();
+            }
+            return false;
+        });
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        Assert.Equal(2, host.Statistics.MeshesUpdated);
+        var left = camera.WorldToScreenPoint(new Vector3(-1.5f, 0f, 0.5f));
+        var right = camera.WorldToScreenPoint(new Vector3(1.5f, 0f, 0.5f));
+        Assert.True(image.IsReddish(new Vector2(left.X, left.Y)), "the new colours are drawn");
+        Assert.False(image.IsReddish(new Vector2(right.X, right.Y)), "the sheet wound the other way faces away");
+    }
+
+    private static Mesh Sheet(Color color)
+    {
+        var plane = ProceduralMesh.Plane(1.2f, 1.2f, 2, 2).Build();
+        return new Mesh(plane.Vertices, plane.Triangles, plane.Normals, plane.Uvs, Enumerable.Repeat(color, plane.VertexCount).ToArray());
+    }
+
+    [WindowFact]
     public void A_changed_mesh_is_written_into_its_buffers_and_made_anew_only_when_its_size_changes()
     {
         var shot = Path.Combine(test.Root, "mesh.png");

@@ -56,6 +56,12 @@ public sealed class SlowFrameLog : IFrameProfiler, IDisposable
     /// <summary>How many frames were over the threshold (the kept ones may be fewer).</summary>
     public int SlowFrames { get; private set; }
 
+    /// <summary>Seconds from the start of the process to the end of the first frame (its swap included).</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>The slowest kept frame from frame <paramref name="first"/> on, in milliseconds; 0 when none was slow.</summary>
+    public double SlowestFrom(int first) => slow.AsSpan(0, count).ToArray().Where(f => f.Number >= first).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
+
     public void Enter(FramePart next)
     {
         var now = Stopwatch.GetTimestamp();
@@ -92,6 +98,7 @@ public sealed class SlowFrameLog : IFrameProfiler, IDisposable
         current.PresentMilliseconds = host.Statistics.PresentSeconds * 1e3;
         current.Milliseconds = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
         if (current.Milliseconds > ThresholdMilliseconds) Keep(current);
+        if (current.Number == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         current = default;
     }
 

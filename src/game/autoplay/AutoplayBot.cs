@@ -25,7 +25,9 @@ public sealed class AutoplayBot : Behaviour
 
     private LivePuzzle? live;
     private Queue<int> plan = new();
-    private PuzzleSearch? planning;
+    // Kept from plan to plan: its collections keep their room, so replanning level after level allocates next to nothing.
+    private PuzzleSearch? search;
+    private bool planning;
     private PuzzleState expected;
     private bool playing;
     private bool unrolledSinceStart;
@@ -59,7 +61,7 @@ public sealed class AutoplayBot : Behaviour
         playing = true;
         live = null;
         plan.Clear();
-        planning = null;
+        planning = false;
         pending = -1;
         unrolledSinceStart = false;
         quiet = 0;
@@ -115,10 +117,12 @@ public sealed class AutoplayBot : Behaviour
         pending = -1;
         if (plan.Count == 0 || state != expected)
         {
-            if (planning is null || planning.From != state) planning = new PuzzleSearch(level.Puzzle, state);
-            if (!planning.Advance(PlanningStatesPerFrame)) return false;
-            var solution = planning.Solution!;
-            planning = null;
+            if (search is null) search = new PuzzleSearch(level.Puzzle, state);
+            else if (!planning || search.From != state) search.Restart(level.Puzzle, state);
+            planning = true;
+            if (!search.Advance(PlanningStatesPerFrame)) return false;
+            var solution = search.Solution!;
+            planning = false;
             if (!solution.IsSolved)
             {
                 GiveUp("no winning taps were found");

@@ -15,6 +15,9 @@ public sealed class Puzzle
 
     private readonly uint[] mustLieAbove;
     private readonly uint[] neighbourMask;
+    // The overlap lists as arrays: the search walks them millions of times, and a list behind its interface
+    // would make an enumerator object at every walk.
+    private readonly int[][] neighbours;
     private readonly List<Face> faces = [];
     private readonly List<int>[] facesOf;
 
@@ -27,6 +30,7 @@ public sealed class Puzzle
             foreach (var n in carpet.Neighbours)
                 if (n < 0 || n >= carpets.Count) throw new ArgumentException($"Neighbour {n} is not a carpet of the puzzle.", nameof(carpets));
         Carpets = carpets;
+        neighbours = [.. carpets.Select(static c => c.Neighbours.ToArray())];
         mustLieAbove = new uint[carpets.Count];
         neighbourMask = new uint[carpets.Count];
         for (var c = 0; c < carpets.Count; c++)
@@ -143,13 +147,13 @@ public sealed class Puzzle
             return true;
         }
 
-        foreach (var a in Carpets[tapped].Neighbours)
+        foreach (var a in neighbours[tapped])
         {
             if (!ControlAndAdd(ranks, tapped, a)) continue;
-            foreach (var b in Carpets[a].Neighbours)
+            foreach (var b in neighbours[a])
             {
                 if (!ControlAndAdd(ranks, a, b)) continue;
-                foreach (var c in Carpets[b].Neighbours) ControlAndAdd(ranks, b, c);
+                foreach (var c in neighbours[b]) ControlAndAdd(ranks, b, c);
             }
         }
         return collected;

@@ -13,6 +13,8 @@ namespace NexoServices.Commands;
 public sealed class LoadGenerator(Uri root, BodyCipher cipher)
 {
     private const int Users = 50;
+    // Building and encrypting an event costs about as much as sending it: one sending loop alone capped the rate.
+    private const int Senders = 4;
     private const string Agent = "com.weftline.load 1.0.0 LinuxPlayer weftline";
     private static readonly TimeSpan Grace = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
@@ -33,19 +35,11 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
         var resent = plan.ResendEvery > 0 ? count / plan.ResendEvery : 0;
         var times = new double[count + resent];
         var outcomes = new bool[count + resent];
-        var sends = new List<Task>(count + resent);
         var run = Stopwatch.StartNew();
-        var slot = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var due = TimeSpan.FromSeconds(i / (double)plan.Rate) - run.Elapsed;
-            if (due > TimeSpan.FromMilliseconds(1)) await Task.Delay(due, deadline.Token);
-            var body = EventJson(i);
-            sends.Add(Send(client, body, i % 2 == 0, slot++, times, outcomes, deadline.Token));
-            if (plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1)
-                sends.Add(Send(client, body, i % 2 != 0, slot++, times, outcomes, deadline.Token));
-        }
-        await Task.WhenAll(sends);
+        var shares = Enumerable.Range(0, Senders)
+            .Select(share => Task.Run(() => SendShare(client, plan, share, run, times, outcomes, deadline.Token)))
+            .ToArray();
+        await Task.WhenAll(shares);
         var seconds = run.Elapsed.TotalSeconds;
         var after = await StoreTotals(client, deadline.Token);
 
@@ -53,6 +47,26 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
         Array.Sort(times);
         return new LoadReport(count, resent, seconds, answered, times.Length - answered, after.Events - before.Events,
             after.Duplicates - before.Duplicates, Percentile(times, 0.50), Percentile(times, 0.99), times[^1]);
+    }
+
+    // Events share, share + Senders, … at their times; each send is started here and runs on, so a sender that
+    // falls behind sends at once what is due and the others keep time.
+    private async Task SendShare(HttpClient client, LoadPlan plan, int share, Stopwatch run, double[] times, bool[] outcomes,
+        CancellationToken cancellation)
+    {
+        var sends = new List<Task>(plan.Events / Senders + 1);
+        for (var i = share; i < plan.Events; i += Senders)
+        {
+            var due = TimeSpan.FromSeconds(i / (double)plan.Rate) - run.Elapsed;
+            if (due > TimeSpan.FromMilliseconds(1)) await Task.Delay(due, cancellation);
+            var body = EventJson(i);
+            // Slots in sending order: every resent event before this one took a slot of its own.
+            var slot = plan.ResendEvery > 0 ? i + i / plan.ResendEvery : i;
+            sends.Add(Send(client, body, i % 2 == 0, slot, times, outcomes, cancellation));
+            if (plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1)
+                sends.Add(Send(client, body, i % 2 != 0, slot + 1, times, outcomes, cancellation));
+        }
+        await Task.WhenAll(sends);
     }
 
     private async Task Send(HttpClient client, (string Json, string Type) item, bool multipart, int slot, double[] times, bool[] outcomes,

@@ -4,7 +4,9 @@ namespace NexoServices.Store;
 
 /// <summary>The events in one SQLite file, a row per event id. One connection writes, in write-ahead-log
 /// mode, so readers (the page, the admin API) never wait for it and a killed server keeps every answered event.
-/// Rows are never deleted, so sequence numbers (row ids) only grow.</summary>
+/// Events arriving together are written by one transaction (a group commit): an add that finds nobody writing
+/// commits at once on its own thread; adds arriving meanwhile queue and go together in the next transaction,
+/// each answered only once it has committed. Rows are never deleted, so sequence numbers (row ids) only grow.</summary>
 public sealed class SqliteEventStore : IEventStore
 {
     private const string Schema = """
@@ -35,9 +37,13 @@ public sealed class SqliteEventStore : IEventStore
 
     private readonly string _connectionString;
     private readonly TimeProvider _clock;
-    private readonly Lock _writeGate = new();
     private readonly SqliteConnection _writer;
     private readonly SqliteCommand _insert;
+    private readonly Lock _queueGate = new();
+    private List<PendingEvent> _queued = [];
+    private List<PendingEvent> _committed = [];
+    private bool _writing;
+    private bool _disposed;
 
     public SqliteEventStore(string path, TimeProvider? clock = null)
     {
@@ -59,23 +65,17 @@ public sealed class SqliteEventStore : IEventStore
     public Task<bool> AddAsync(ReceivedEvent item, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(item);
-        lock (_writeGate)
+        var pending = new PendingEvent(item);
+        lock (_queueGate)
         {
-            var p = _insert.Parameters;
-            p["$id"].Value = item.Id;
-            p["$type"].Value = item.Type;
-            p["$user"].Value = (object?)item.User ?? DBNull.Value;
-            p["$session"].Value = (object?)item.Session ?? DBNull.Value;
-            p["$time"].Value = item.Time;
-            p["$received"].Value = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-            p["$json"].Value = item.Json;
-            // Stepped to its end: a statement left at its returned row commits only when reset, which skips the
-            // log's checkpoint, and the log would grow without bound.
-            long duplicates = 0;
-            using (var reader = _insert.ExecuteReader())
-                while (reader.Read()) duplicates = reader.GetInt64(0);
-            return Task.FromResult(duplicates == 0);
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _queued.Add(pending);
+            // The running writer takes it with its next transaction.
+            if (_writing) return pending.Outcome.Task;
+            _writing = true;
         }
+        WriteQueued();
+        return pending.Outcome.Task;
     }
 
     public Task<IReadOnlyList<StoredEvent>> QueryAsync(EventQuery query, CancellationToken cancellation = default)
@@ -140,13 +140,90 @@ public sealed class SqliteEventStore : IEventStore
         return Task.FromResult(new StoreSummary(events, duplicates, sessionCount, types, summaries));
     }
 
+    /// <summary>Writes what is queued, then closes the file.</summary>
     public void Dispose()
     {
-        lock (_writeGate)
+        lock (_queueGate)
         {
-            _insert.Dispose();
-            _writer.Dispose();
+            if (_disposed) return;
+            _disposed = true;
         }
+        SpinWait.SpinUntil(() => !Volatile.Read(ref _writing));
+        _insert.Dispose();
+        _writer.Dispose();
+    }
+
+    // Commits everything queued in one transaction. What arrived meanwhile is handed on to a pool thread, so the
+    // caller that started writing is answered without waiting for later events.
+    private void WriteQueued()
+    {
+        List<PendingEvent> batch;
+        lock (_queueGate)
+        {
+            batch = _queued;
+            _queued = _committed;
+        }
+        CommitOrFail(batch);
+        batch.Clear();
+        lock (_queueGate)
+        {
+            _committed = batch;
+            if (_queued.Count == 0)
+            {
+                _writing = false;
+                return;
+            }
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
+    }
+
+    // Whatever fails is answered: the batch is rolled back as a whole, and one event at a time the events that
+    // can be stored are, while each that cannot gets its own exception.
+    private void CommitOrFail(List<PendingEvent> batch)
+    {
+        try
+        {
+            Commit(batch);
+        }
+        catch (Exception) when (batch.Count > 1)
+        {
+            foreach (var pending in batch) CommitOrFail([pending]);
+        }
+        catch (Exception e)
+        {
+            batch[0].Outcome.TrySetException(e);
+        }
+    }
+
+    private void Commit(List<PendingEvent> batch)
+    {
+        var outcomes = new bool[batch.Count];
+        using (var transaction = _writer.BeginTransaction())
+        {
+            _insert.Transaction = transaction;
+            for (var i = 0; i < batch.Count; i++) outcomes[i] = StoreOrCount(batch[i].Item);
+            transaction.Commit();
+        }
+        for (var i = 0; i < batch.Count; i++) batch[i].Outcome.TrySetResult(outcomes[i]);
+    }
+
+    /// <summary>True when <paramref name="item"/> was new, false when it counted as a duplicate.</summary>
+    private bool StoreOrCount(ReceivedEvent item)
+    {
+        var p = _insert.Parameters;
+        p["$id"].Value = item.Id;
+        p["$type"].Value = item.Type;
+        p["$user"].Value = (object?)item.User ?? DBNull.Value;
+        p["$session"].Value = (object?)item.Session ?? DBNull.Value;
+        p["$time"].Value = item.Time;
+        p["$received"].Value = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        p["$json"].Value = item.Json;
+        // Stepped to its end: a statement left at its returned row stays open when the transaction commits,
+        // which skips the log's checkpoint, and the log would grow without bound.
+        long duplicates = 0;
+        using (var reader = _insert.ExecuteReader())
+            while (reader.Read()) duplicates = reader.GetInt64(0);
+        return duplicates == 0;
     }
 
     private SqliteConnection Open()
@@ -164,4 +241,12 @@ public sealed class SqliteEventStore : IEventStore
     }
 
     private static string? NullableText(SqliteDataReader reader, int column) => reader.IsDBNull(column) ? null : reader.GetString(column);
+
+    /// <summary>An event waiting for the writer, and its outcome: answered once its transaction has committed.</summary>
+    private sealed class PendingEvent(ReceivedEvent item)
+    {
+        public ReceivedEvent Item { get; } = item;
+
+        public TaskCompletionSource<bool> Outcome { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 }

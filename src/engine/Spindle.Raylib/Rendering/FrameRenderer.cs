@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly UploadQueue uploads;
+    private GpuWarmup? warmup;
 
     public FrameRenderer(FontFace font, RenderStatistics statistics, bool smoothEdges)
     {
@@ -21,13 +22,12 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
         ui = new UiRenderer(gpu, font);
         uploads = new UploadQueue(gpu);
         uploads.Subscribe();
-        // Each size takes up to 13 ms to rasterise; the first frames of a game show texts of many sizes.
-        font.PrepareAllAtlases();
-        GpuWarmup.Run(world, font);
+        warmup = new GpuWarmup(world, font);
     }
 
     public void Run()
     {
+        if (warmup?.Step() == true) warmup = null;
         uploads.Run();
         var start = Stopwatch.GetTimestamp();
         var camera = Camera.Main;
@@ -46,6 +46,7 @@ internal sealed class FrameRenderer : IFrameHook, IDisposable
 
     public void Dispose()
     {
+        warmup?.Dispose();
         uploads.Dispose();
         world.Dispose();
         gpu.Dispose();

@@ -58,13 +58,15 @@ internal sealed unsafe class GpuMesh : IGpuCopy
             RL.UploadMesh(ref native, true);
             return GpuRefresh.Recreated;
         }
-        Fill(source);
+        var changed = Fill(source);
         var n = native.VertexCount;
         RL.UpdateMeshBuffer(native, 0, native.Vertices, n * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(native, 1, native.TexCoords, n * 2 * sizeof(float), 0);
         RL.UpdateMeshBuffer(native, 2, native.Normals, n * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(native, 3, native.Colors, n * 4, 0);
-        Rlgl.UpdateVertexBufferElements(native.VboId[6], native.Indices, native.TriangleCount * 3 * sizeof(ushort), 0);
+        // A deformer moves the vertices and turns the normals; the rest goes up only when it changed, as each upload
+        // of a buffer the GPU still draws from costs the software GPU a copy.
+        if (changed.Uvs) RL.UpdateMeshBuffer(native, 1, native.TexCoords, n * 2 * sizeof(float), 0);
+        if (changed.Colors) RL.UpdateMeshBuffer(native, 3, native.Colors, n * 4, 0);
+        if (changed.Triangles) Rlgl.UpdateVertexBufferElements(native.VboId[6], native.Indices, native.TriangleCount * 3 * sizeof(ushort), 0);
         return GpuRefresh.Updated;
     }
 
@@ -84,12 +86,15 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         };
     }
 
-    private void Fill(Mesh source)
+    /// <summary>Copies <paramref name="source"/> into the native arrays; answers which of the texture coordinates,
+    /// colours and triangles differ from what the arrays held.</summary>
+    private (bool Uvs, bool Colors, bool Triangles) Fill(Mesh source)
     {
         var vertices = source.Vertices;
         var normals = source.Normals;
         var uvs = source.Uvs;
         var colors = source.Colors;
+        bool uvsChanged = false, colorsChanged = false, trianglesChanged = false;
         for (var i = 0; i < vertices.Length; i++)
         {
             native.Vertices[i * 3] = vertices[i].X;
@@ -98,23 +103,28 @@ internal sealed unsafe class GpuMesh : IGpuCopy
             native.Normals[i * 3] = normals[i].X;
             native.Normals[i * 3 + 1] = normals[i].Y;
             native.Normals[i * 3 + 2] = normals[i].Z;
-            native.TexCoords[i * 2] = uvs[i].X;
-            native.TexCoords[i * 2 + 1] = uvs[i].Y;
+            uvsChanged |= Store(ref native.TexCoords[i * 2], uvs[i].X) | Store(ref native.TexCoords[i * 2 + 1], uvs[i].Y);
             var color = colors.Length == 0 ? new Raylib_cs.Color(255, 255, 255, 255) : QuadBatch.ToRaylib(colors[i]);
-            native.Colors[i * 4] = color.R;
-            native.Colors[i * 4 + 1] = color.G;
-            native.Colors[i * 4 + 2] = color.B;
-            native.Colors[i * 4 + 3] = color.A;
+            colorsChanged |= Store(ref native.Colors[i * 4], color.R) | Store(ref native.Colors[i * 4 + 1], color.G)
+                | Store(ref native.Colors[i * 4 + 2], color.B) | Store(ref native.Colors[i * 4 + 3], color.A);
         }
         // The engine's world is left-handed (x right, y up, z forward) and a front face winds clockwise
         // on the screen; OpenGL keeps counter-clockwise faces, so each triangle is stored reversed.
         var triangles = source.Triangles;
         for (var i = 0; i < triangles.Length; i += 3)
         {
-            native.Indices[i] = (ushort)triangles[i];
-            native.Indices[i + 1] = (ushort)triangles[i + 2];
-            native.Indices[i + 2] = (ushort)triangles[i + 1];
+            trianglesChanged |= Store(ref native.Indices[i], (ushort)triangles[i]) | Store(ref native.Indices[i + 1], (ushort)triangles[i + 2])
+                | Store(ref native.Indices[i + 2], (ushort)triangles[i + 1]);
         }
+        return (uvsChanged, colorsChanged, trianglesChanged);
+    }
+
+    // Writes value into slot; true when that changed what it held.
+    private static bool Store<T>(ref T slot, T value) where T : IEquatable<T>
+    {
+        if (slot.Equals(value)) return false;
+        slot = value;
+        return true;
     }
 
     public void Dispose()

@@ -25,21 +25,17 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { }
         """;
 
+    private const int WarmUpSize = 16;
+
     private readonly RenderTexture2D target;
     private readonly Shader depthShader;
     private readonly Raylib_cs.Material depthMaterial;
     private int? renderedState;
+    private RenderTexture2D warmUpTarget;
 
     public ShadowMap()
     {
-        var framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(framebuffer);
-        var depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsAvailable = Rlgl.FramebufferComplete(framebuffer);
-        Rlgl.DisableFramebuffer();
-        var size = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 };
-        target = new RenderTexture2D { Id = framebuffer, Texture = size, Depth = size with { Id = depth } };
+        (target, IsAvailable) = MakeTarget(Size);
         if (!IsAvailable) Log.Warning("The shadow map's framebuffer is not supported here; the world is drawn without shadows.");
 
         depthShader = RL.LoadShaderFromMemory(DepthVertex, DepthFragment);
@@ -83,8 +79,54 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Makes the next <see cref="Render"/> draw whatever its state.</summary>
-    public void Invalidate() => renderedState = null;
+    /// <summary>Casts <paramref name="quad"/> with the depth program into a small map of the same kind, which this
+    /// one's picture is left out of, so that the GPU compiles what a shadow pass needs; answers that map's depth
+    /// texture for the lit shader to be drawn with once, or 0 without shadows here. Release it with
+    /// <see cref="EndWarmUp"/>.</summary>
+    public uint WarmUp(Raylib_cs.Mesh quad, Matrix4x4 world)
+    {
+        if (!IsAvailable) return 0;
+        (warmUpTarget, _) = MakeTarget(WarmUpSize);
+        RL.BeginTextureMode(warmUpTarget);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(quad, depthMaterial, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+        return warmUpTarget.Depth.Id;
+    }
+
+    /// <summary>Releases the map of <see cref="WarmUp"/>.</summary>
+    public void EndWarmUp()
+    {
+        if (warmUpTarget.Id == 0) return;
+        Release(warmUpTarget);
+        warmUpTarget = default;
+    }
+
+    // A framebuffer of a depth texture alone: what the light sees is only how far.
+    private static (RenderTexture2D Target, bool Complete) MakeTarget(int size)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 };
+        return (new RenderTexture2D { Id = framebuffer, Texture = texture, Depth = texture with { Id = depth } }, complete);
+    }
+
+    private static void Release(RenderTexture2D target)
+    {
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(target.Depth.Id);
+    }
 
     /// <summary>An orthographic view along <paramref name="direction"/> that just holds the casters' world boxes
     /// (and a margin for the shader's filter), its sides turned with the world's X axis so a board's rectangle
@@ -129,7 +171,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         RL.UnloadShader(depthShader);
         RL.MemFree(depthMaterial.Maps);
-        Rlgl.UnloadFramebuffer(target.Id);
-        Rlgl.UnloadTexture(target.Depth.Id);
+        EndWarmUp();
+        Release(target);
     }
 }

@@ -16,6 +16,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static readonly Vector3 DefaultLightColor = new(0.85f);
 
+    // Up the view axis, so the warm-up's quad (flat in x and z) faces what it is drawn into.
+    private static readonly Matrix4x4 WarmUpStanding = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
@@ -27,6 +30,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Comparison<MeshDraw> farthestFirst = new MeshDraw.FarthestFirst().Compare;
     private readonly Comparison<MeshDraw> nearestFirst = new MeshDraw.NearestFirst().Compare;
     private int? lastPicture;
+    private uint warmUpShadows;
 
     public WorldRenderer(GpuResources gpu, bool smoothEdges)
     {
@@ -88,26 +92,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return still ? picture : null;
     }
 
-    /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can:
-    /// with and without shadows, opaque and transparent, and casts it into the shadow map once; with edge
-    /// smoothing, then smooths a frame into the window once. Call inside a texture target, last: smoothing ends
-    /// the target. The next frame draws its shadow map afresh.</summary>
-    public void WarmUp(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad)
+    /// <summary>Casts <paramref name="quad"/> into a small shadow map of the warm-up's own (the frame's is left as it is),
+    /// for <see cref="WarmUpSurfaces"/> to draw with; call outside a texture target: it ends the one bound.</summary>
+    public void BeginWarmUp(Raylib_cs.Mesh quad) => warmUpShadows = shadows.WarmUp(quad, WarmUpStanding);
+
+    /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can into
+    /// what is drawn into now (the window or a texture target): opaque and transparent, without shadows or, after
+    /// <see cref="BeginWarmUp"/>, with them.</summary>
+    public void WarmUpSurfaces(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, bool shadowed)
     {
+        if (shadowed && warmUpShadows == 0) return;
         Rlgl.DrawRenderBatchActive();
-        // Up the view axis, so the quad (flat in x and z) faces the hidden target.
-        var standing = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        var surface = new Material(Color.White);
-        DrawWarmUpPass(textures, quad, standing);
-        shadows.Render(DefaultLightDirection, [new MeshDraw(quad, standing, new Bounds(-Vector3.One, Vector3.One), surface)], state: 0, new RenderStatistics());
-        shadows.Invalidate();
-        shader.SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
-        DrawWarmUpPass(textures, quad, standing);
+        shader.SetShadows(shadowed ? warmUpShadows : 0, Matrix4x4.Identity);
+        DrawWarmUpPass(textures, quad, WarmUpStanding);
         shader.SetShadows(0, Matrix4x4.Identity);
+    }
+
+    /// <summary>Smooths a frame into the window once, which the frame's own drawing covers.</summary>
+    public void WarmUpSmoothing()
+    {
         if (smoothing is null) return;
-        // The edge-smoothing copy into the window, whose first frame draws over it; this ends the texture target.
         smoothing.Begin(new Raylib_cs.Color(0, 0, 0, 255));
         smoothing.End(picture: null);
+    }
+
+    /// <summary>Releases the warm-up's shadow map.</summary>
+    public void EndWarmUp()
+    {
+        shadows.EndWarmUp();
+        warmUpShadows = 0;
     }
 
     private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
