@@ -24,6 +24,9 @@ public sealed class WindowTestCase : XunitTestCase
         if (!string.IsNullOrEmpty(SkipReason)) return await base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
         // Waiting for another process's test may take minutes; it blocks a pool thread, not the runner's own.
         using var held = await Task.Run(DisplayLock.Acquire);
-        return await base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
+        var summary = await base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
+        // The display is handed on only once the input this test sent has arrived.
+        await Task.Run(() => XDoTool.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        return summary;
     }
 }

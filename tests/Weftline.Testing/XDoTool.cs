@@ -9,17 +9,37 @@ public static class XDoTool
     /// <summary>The X id of the window titled <paramref name="title"/>.</summary>
     public static string FindWindow(string title) => Run("search", "--name", title).Split('\n')[0].Trim();
 
+    private static int running;
+
     /// <summary>Runs xdotool with <paramref name="arguments"/> and returns what it printed; throws when it fails.</summary>
     public static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {errors}");
-        return output;
+        Interlocked.Increment(ref running);
+        try
+        {
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            var errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {errors}");
+            return output;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref running);
+        }
+    }
+
+    /// <summary>Waits, up to <paramref name="patience"/>, until no xdotool command of this process is under way: a
+    /// click or key sent from a worker as a test ended would otherwise reach the next test's window.</summary>
+    public static void WaitUntilIdle(TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        // A command handed to a worker just before the test ended may not have started yet.
+        Thread.Sleep(250);
+        while (Volatile.Read(ref running) > 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
     }
 
     /// <summary>A left click at window pixel (x, y) held for <paramref name="holdMs"/> milliseconds,
