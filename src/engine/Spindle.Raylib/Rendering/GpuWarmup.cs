@@ -93,4 +93,16 @@ internal sealed class GpuWarmup : IDisposable
         foreach (var texture in textures) texture.Dispose();
         RL.UnloadRenderTexture(target);
     }
+
+    /// <summary>Sets up a warm-up draw: identity matrices, so a quad in clip space covers the target, depth tested,
+    /// both faces drawn.</summary>
+    internal static void BeginFlatPass()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
 }

@@ -89,12 +89,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         (warmUpTarget, _) = MakeTarget(WarmUpSize);
         RL.BeginTextureMode(warmUpTarget);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        GpuWarmup.BeginFlatPass();
         RL.DrawMesh(quad, depthMaterial, Matrix4x4.Transpose(world));
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();

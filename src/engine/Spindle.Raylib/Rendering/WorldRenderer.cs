@@ -126,12 +126,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
     {
         shader.SetFrame(DefaultLightDirection, Vector3.One, -Vector3.UnitZ);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        GpuWarmup.BeginFlatPass();
         foreach (var writesDepth in (ReadOnlySpan<bool>)[true, false])
         {
             if (!writesDepth) Rlgl.DisableDepthMask();
