@@ -65,11 +65,7 @@ public sealed class InputTests : IDisposable
             sawA |= Input.GetKeyDown(Key.A);
             return sawA && Directory.GetFiles(test.DataDirectory, "screenshot-*.png").Length > 0;
         });
-        var keys = Task.Run(() =>
-        {
-            XDoTool.Run("windowfocus", "--sync", window);
-            XDoTool.Run("key", "--window", window, "--delay", "100", "a", "F12");
-        });
+        var keys = Task.Run(() => XDoTool.Keys(window, 100, "a", "F12"));
 
         host.Run(null);
         keys.Wait();

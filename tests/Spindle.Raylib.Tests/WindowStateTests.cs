@@ -76,12 +76,7 @@ public sealed class WindowStateTests : IDisposable
     }
 
     // Without a window manager the keyboard focus follows the pointer, which a moved window may have left.
-    private void Keys(string keys)
-    {
-        var id = Id(test.Host!);
-        XDoTool.Run("windowfocus", "--sync", id);
-        XDoTool.Run("key", "--window", id, keys);
-    }
+    private void Keys(string keys) => XDoTool.Keys(Id(test.Host!), 12, keys);
 
     private static void Run(params string[] arguments) => XDoTool.Run(arguments);
 

@@ -68,9 +68,14 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(3, Prefs.GetInt(GameManager.PlayedLevelCountKey));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Exception));
-        // Without the services the start tells one warning: that they cannot be reached.
-        var warning = Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.StartsWith("[WARN]Nexo/InternalHttpWorker: The publisher's services cannot be reached (", warning);
+        // Without the services the start tells one warning: that they cannot be reached. The SDK's start waits
+        // for real answers of the network while the manual clock races ahead, so whether the first interstitial
+        // has loaded by the first opportunity to show it depends on the machine's speed; a miss says so.
+        const string unreachable = "[WARN]Nexo/InternalHttpWorker: The publisher's services cannot be reached (";
+        var warnings = log.Messages(LogLevel.Warning);
+        Assert.Single(warnings, w => w.StartsWith(unreachable, StringComparison.Ordinal));
+        Assert.All(warnings.Where(w => !w.StartsWith(unreachable, StringComparison.Ordinal)),
+            w => Assert.Equal("[WARN]Nexo/ShowInterstitial: Interstitial is not ready to be displayed", w));
 
         engine!.NotifyQuit();
         loaded.Clear();

@@ -58,11 +58,7 @@ public abstract class WindowUser : Behaviour
     protected void Keys(params string[] keys)
     {
         var window = Window;
-        Task.Run(() =>
-        {
-            XDoTool.Run("windowfocus", "--sync", window);
-            XDoTool.Run(["key", "--window", window, "--delay", "100", .. keys]);
-        });
+        Task.Run(() => XDoTool.Keys(window, 100, keys));
     }
 
     /// <summary>Saves the frame as <paramref name="name"/> in <see cref="ScreenshotFolder"/>: read back after the
