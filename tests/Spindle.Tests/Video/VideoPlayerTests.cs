@@ -125,6 +125,7 @@ public sealed class VideoPlayerTests(VideoFiles videos) : IClassFixture<VideoFil
         player.Play();
         StepUntil(() => player.FramesShown >= 5, "the first frames");
         var shownBefore = player.FramesShown;
+        BlockOnceOnAContendedLock();
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         while (player.FramesShown < shownBefore + 30 && watch.Elapsed < Patience)
@@ -136,6 +137,29 @@ public sealed class VideoPlayerTests(VideoFiles videos) : IClassFixture<VideoFil
 
         Assert.True(player.FramesShown >= shownBefore + 30, "thirty more frames were shown");
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>The first time a thread waits for a lock another thread holds, the runtime sets up the thread's
+    /// waiting (about 2 KB, once). The frames' lock is contended only when the decoder happens to hold it as the
+    /// main thread takes a frame, so that one-time cost is paid here rather than by chance in the measured frames.</summary>
+    private static void BlockOnceOnAContendedLock()
+    {
+        var gate = new object();
+        using var held = new ManualResetEventSlim();
+        var holder = new Thread(() =>
+        {
+            lock (gate)
+            {
+                held.Set();
+                Thread.Sleep(50);
+            }
+        });
+        holder.Start();
+        held.Wait();
+        lock (gate)
+        {
+        }
+        holder.Join();
     }
 
     [Fact]
