@@ -33,6 +33,12 @@ public abstract class WindowUser : Behaviour
         var end = Time.RealtimeSinceStartup + timeout;
         yield return new WaitUntil(() => condition() || Time.RealtimeSinceStartup > end);
         if (condition()) yield break;
+        yield return Stop(failure);
+    }
+
+    /// <summary>Fails the script with <paramref name="failure"/> and stops it there.</summary>
+    protected IEnumerator Stop(string failure)
+    {
         Fail(failure);
         yield return new WaitWhile(() => true);
     }

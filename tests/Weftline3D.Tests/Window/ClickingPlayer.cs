@@ -47,7 +47,15 @@ public abstract class ClickingPlayer : WindowUser
     {
         yield return Await(() => Shown(AdViewNames.Close) is not null && mayClose(), $"the {what} offered no close button");
         yield return new WaitForSecondsRealtime(0.2f);
-        Click(Shown(AdViewNames.Close)!);
-        yield return Await(() => Advert is null, $"the click on the close button did not close the {what}");
+        var advert = Advert;
+        var point = Shown(AdViewNames.Close)!.GetScreenRect().Center;
+        Click(point);
+        var end = Time.RealtimeSinceStartup + StepTimeout;
+        yield return new WaitUntil(() => Advert is null || Time.RealtimeSinceStartup > end);
+        if (Advert is null) yield break;
+        // Which advert stayed, and what the click point hits now, tell a lost click from one that was taken elsewhere.
+        var stayed = Advert == advert ? "it stayed" : "another advert came after it";
+        var hit = new EventSystem().Raycast(point)?.SceneObject.Name ?? "nothing";
+        yield return Stop($"the click on the close button at {point} did not close the {what}: {stayed}, and the point hits {hit}");
     }
 }
