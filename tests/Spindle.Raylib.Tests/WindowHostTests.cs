@@ -81,16 +81,19 @@ public sealed class WindowHostTests : IDisposable
     {
         var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
         var window = XDoTool.FindWindow(test.Title);
-        var probe = FrameProbe.Add(() => false);
-        probe.Done = () =>
+        // The close comes once the window has run two frames: a first frame on a cold machine may take longer
+        // than any fixed wait.
+        using var running = new ManualResetEventSlim();
+        var frames = 0;
+        var probe = FrameProbe.Add(() =>
         {
             Prefs.SetString("last words", "goodbye");
+            if (++frames == 2) running.Set();
             return false;
-        };
+        });
         var close = Task.Run(() =>
         {
-            Thread.Sleep(200);
-            X11Close.Send(window);
+            if (running.Wait(TimeSpan.FromMinutes(1))) X11Close.Send(window);
         });
 
         var code = host.Run(null);
