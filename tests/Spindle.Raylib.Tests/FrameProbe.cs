@@ -15,7 +15,14 @@ public sealed class FrameProbe : Behaviour
         if (Done()) Engine.Current.Quit();
     }
 
-    protected override void OnAppPause(bool paused) => Pauses.Add(paused);
+    /// <summary>Told of every pause and resume, after it is added to <see cref="Pauses"/>.</summary>
+    public Action<bool> Paused { get; set; } = _ => { };
+
+    protected override void OnAppPause(bool paused)
+    {
+        Pauses.Add(paused);
+        Paused(paused);
+    }
 
     protected override void OnAppQuit() => QuitHeard = true;
 

@@ -126,14 +126,26 @@ public sealed class WindowHostTests : IDisposable
     {
         var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 300, Frames = 900 });
         var window = XDoTool.FindWindow(test.Title);
+        // Each change of focus waits for the window to have seen the one before: a focus lost and found again
+        // within one frame (a slow first frame on a cold machine) is no pause at all.
+        using var seen = new SemaphoreSlim(0);
+        var focused = false;
+        var framesFocused = 0;
         var probe = FrameProbe.Add(() => false);
-        probe.Done = () => probe.Pauses.Count >= 2;
+        probe.Done = () =>
+        {
+            if (Volatile.Read(ref focused) && ++framesFocused == 2) seen.Release();
+            return probe.Pauses.Count >= 2;
+        };
+        probe.Paused = _ => seen.Release();
         var focus = Task.Run(() =>
         {
+            var patience = TimeSpan.FromMinutes(1);
             XDoTool.Run("windowfocus", "--sync", window);
-            Thread.Sleep(300);
+            Volatile.Write(ref focused, true);
+            if (!seen.Wait(patience)) return;
             XDoTool.Run("windowfocus", "0");
-            Thread.Sleep(300);
+            if (!seen.Wait(patience)) return;
             XDoTool.Run("windowfocus", "--sync", window);
         });
 
