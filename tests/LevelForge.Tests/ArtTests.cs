@@ -28,7 +28,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void The_backing_under_the_top_picture_is_woven_jute_through_which_the_pattern_shows_duller()
+    public void The_backing_under_the_top_pattern_is_jute_through_which_the_pattern_shows_duller()
     {
         var top = new Picture(8, 4);
         for (var y = 0; y < 4; y++)
@@ -42,7 +42,34 @@ public class ArtTests
         Rgb Back(int x, int y) => atlas.Get(x, top.Height + y);
         Assert.True(Back(1, 1).R > Back(1, 1).B && Back(5, 1).B > Back(5, 1).R, "the red and blue halves show through the backing");
         Assert.True(Back(1, 1).R < top.Get(1, 1).R && Back(5, 1).B < top.Get(5, 1).B, "the backing is duller than the top");
-        Assert.NotEqual(Back(0, 0), Back(2, 0));
+        // One pixel a knot, as the top: the weave is the shared knot detail's, so a plain top gives a plain back.
+        Assert.Equal(Back(0, 0), Back(2, 3));
+    }
+
+    [Fact]
+    public void The_knot_detail_keeps_the_pattern_colours_from_afar_and_tilts_the_light_outwards_on_each_knot_flank()
+    {
+        var brightness = KnotPainter.PaintBrightness();
+        var normals = KnotPainter.PaintNormals();
+        Assert.Equal((KnotPainter.Size, KnotPainter.Size), (brightness.Width, brightness.Height));
+        Assert.Equal((KnotPainter.Size, KnotPainter.Size), (normals.Width, normals.Height));
+
+        // Averaging 128 (the shader's "no change"), the far mip levels leave the pattern's colours as they are.
+        var mean = Enumerable.Range(0, KnotPainter.Size * KnotPainter.Size).Average(i => brightness.Get(i % KnotPainter.Size, i / KnotPainter.Size).R);
+        Assert.InRange(mean, 127.0, 129.0);
+
+        // A knot of the tile: its crown faces out (the twist of its fibres ridging it a little) and is lighter than the gap at its corner.
+        const int k = KnotPainter.KnotPixels;
+        int left = 2 * k, top = 3 * k, middle = k / 2;
+        var crown = normals.Get(left + middle, top + middle);
+        Assert.True(crown.B > 240 && Math.Abs(crown.R - 128) < 30 && Math.Abs(crown.G - 128) < 30, $"crown normal {crown}");
+        int crownShade = brightness.Get(left + middle, top + middle).R, gapShade = brightness.Get(left, top).R;
+        Assert.True(crownShade > gapShade + 25, $"the gap between knots lies in shade: crown {crownShade}, gap {gapShade}");
+        // Red along the tile's width, green down its height: the right flank leans right, the lower flank down.
+        int right = normals.Get(left + k - 3, top + middle).R, leftFlank = normals.Get(left + 2, top + middle).R;
+        int lower = normals.Get(left + middle, top + k - 3).G, upper = normals.Get(left + middle, top + 2).G;
+        Assert.True(right > 140 && leftFlank < 116, $"red on the right flank {right}, on the left {leftFlank}");
+        Assert.True(lower > 140 && upper < 116, $"green on the lower flank {lower}, on the upper {upper}");
     }
 
     [Fact]
@@ -64,11 +91,9 @@ public class ArtTests
         Assert.Equal(255, target.Alpha(cell / 2, 3 * cell + cell / 2));    // the lower carpet
         var overlap = target.Get(2 * cell + cell / 2, 2 * cell + cell / 2); // where both lie: the upper one shows
         Assert.Equal(textures[upper].Get(textureCell / 2, 2 * textureCell + textureCell / 2), overlap);
-        // Every texture pixel is a whole block of the picture: the threads stay crisp when it is shown large.
-        var block = TargetPainter.Enlargement;
-        for (var y = 0; y < target.Height; y++)
-            for (var x = 0; x < target.Width; x++)
-                Assert.Equal(target.Get(x / block * block, y / block * block), target.Get(x, y));
+        // One picture pixel a knot, as in the pattern maps: the upper carpet's top row is its pattern's, pixel for pixel.
+        for (var x = 0; x < 2 * textureCell; x++)
+            Assert.Equal(textures[upper].Get(x, 0), target.Get(2 * cell + x, 0));
     }
 
     [Fact]

@@ -271,6 +271,40 @@ public sealed class RenderingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_pattern_under_a_detail_shows_each_pixel_as_a_sharp_knot_with_the_detail_repeated_over_every_one()
+    {
+        var shot = Path.Combine(test.Root, "woven.png");
+        var host = test.OpenWindow(new WindowOptions { Width = 300, Height = 300, Frames = 3, ScreenshotFile = shot });
+        var camera = AddTopDownCamera();
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        WriteTexture("Pattern", 2, 2, (x, y) => (x + y) % 2 == 0 ? new Color(1f, 0.1f, 0.1f) : new Color(0.1f, 0.1f, 1f));
+        WriteTexture("Stripes", 4, 4, (x, _) => x < 2 ? new Color(0.35f, 0.35f, 0.35f) : new Color(0.65f, 0.65f, 0.65f));
+        WriteTexture("Flat", 1, 1, (_, _) => new Color(0.5f, 0.5f, 1f));
+        AddMesh(ProceduralMesh.Plane(4f, 4f, 1, 1).Build(), Vector3.Zero, new Material(Color.White, "Pattern")
+        {
+            Gloss = 0f,
+            DetailPath = "Stripes",
+            DetailNormalPath = "Flat",
+            DetailTiling = 1f,
+        });
+
+        host.Run(null);
+        var image = Screenshot.Read(shot);
+
+        Vector2 Screen(float x, float z) => camera.WorldToScreenPoint(new Vector3(x, 0f, z)).AsVector2();
+        // Two screen pixels either side of the line between two knots: one red, the other blue, nothing blended.
+        Assert.True(image.IsReddish(Screen(-0.06f, 1f), radius: 0) != image.IsReddish(Screen(0.06f, 1f), radius: 0), "the knots meet sharply");
+        Assert.True(image.HasBlueNear(Screen(-0.06f, 1f), 0) != image.HasBlueNear(Screen(0.06f, 1f), 0), "the knots meet sharply");
+        // Inside a knot the detail's stripes show across one of its axes, and the same in the other knot of its colour.
+        int Brightness(float x, float z) => image.BrightnessAt(Screen(x, z));
+        int[] Across(float x, float z) => [Brightness(x - 0.5f, z), Brightness(x + 0.5f, z), Brightness(x, z - 0.5f), Brightness(x, z + 0.5f)];
+        var knot = Across(1f, 1f);
+        var twin = Across(-1f, -1f);
+        Assert.True(Math.Max(Math.Abs(knot[0] - knot[1]), Math.Abs(knot[2] - knot[3])) > 30, $"the detail shows inside a knot: {string.Join(", ", knot)}");
+        for (var i = 0; i < knot.Length; i++) Assert.InRange(twin[i], knot[i] - 8, knot[i] + 8);
+    }
+
+    [WindowFact]
     public void The_shadow_map_is_drawn_again_only_when_something_that_casts_changes()
     {
         var host = test.OpenWindow(new WindowOptions { Width = 200, Height = 200, Frames = 12 });

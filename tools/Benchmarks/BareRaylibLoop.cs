@@ -29,6 +29,7 @@ internal static class BareRaylibLoop
         var order = DrawOrder(scene, draws);
         var meshes = new Raylib_cs.Mesh[scene.Meshes.Count];
         var textures = new Texture2D[scene.Meshes.Count];
+        var details = new DetailMaps[scene.Meshes.Count];
         var shadowDraws = new MeshDraw[scene.Meshes.Count];
         var outlines = new FlatOutline();
         var triangles = 0;
@@ -37,6 +38,8 @@ internal static class BareRaylibLoop
             var mesh = scene.Meshes[i];
             meshes[i] = Upload(draws == BareDraws.SameAsEngine && !Rolls(scene, i) ? outlines.TryBuild(mesh) ?? mesh : mesh);
             textures[i] = LoadTexture(scene.Materials[i].Texture!);
+            if (scene.Materials[i].Detail is { } detail && scene.Materials[i].DetailNormal is { } normal)
+                details[i] = new DetailMaps(LoadTexture(detail), LoadTexture(normal));
             triangles += meshes[i].TriangleCount;
         }
         var vertices = new Vector3[scene.Meshes[1].VertexCount];
@@ -89,6 +92,9 @@ internal static class BareRaylibLoop
             {
                 material.Maps[0].Texture = textures[i];
                 material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = details[i].Brightness;
+                material.Maps[(int)MaterialMapIndex.Normal].Texture = details[i].Normal;
+                shader.SetSurface(scene.Materials[i], details[i].Brightness.Id != 0);
                 if (scene.Materials[i].TwoSided) Rlgl.DisableBackfaceCulling();
                 Raylib.DrawMesh(meshes[i], material, Matrix4x4.Transpose(scene.Worlds[i]));
                 Rlgl.EnableBackfaceCulling();
@@ -107,6 +113,11 @@ internal static class BareRaylibLoop
     var processCpu = (Environment.CpuUsage.TotalTime - processCpuStart).TotalSeconds;
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         foreach (var texture in textures) Raylib.UnloadTexture(texture);
+        foreach (var detail in details.Where(d => d.Brightness.Id != 0))
+        {
+            Raylib.UnloadTexture(detail.Brightness);
+            Raylib.UnloadTexture(detail.Normal);
+        }
         Raylib.UnloadFont(font);
         shadows.Dispose();
         shader.Dispose();
@@ -188,6 +199,9 @@ internal static class BareRaylibLoop
             };
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Sampled as the engine samples it: a pattern under a detail crisp, the detail repeated.
+        if (source.Sampling == Spindle.TextureSampling.Tiled) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        if (source.Sampling == Spindle.TextureSampling.Crisp) Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, (int)TextureFilters.Nearest);
         return texture;
     }
 

@@ -37,7 +37,14 @@ internal sealed class WindowScene
         Directory.CreateDirectory(Path.Combine(content, "resources"));
         WriteTexture(Path.Combine(content, "resources", "Board.png"), 128, (x, y) => ((x / 16 + y / 16) % 2 == 0) ? new Color(0.92f, 0.86f, 0.72f) : new Color(0.70f, 0.55f, 0.40f));
         WriteTexture(Path.Combine(content, "resources", "Carpet.png"), 128, (x, y) => (x / 8 % 2 == 0) ^ (y / 32 % 2 == 0) ? new Color(0.85f, 0.25f, 0.2f) : new Color(0.95f, 0.8f, 0.3f));
+        // A knot every 8 pixels of the detail, brighter at its middle and tilted towards its sides, as the game's.
+        WriteTexture(Path.Combine(content, "resources", "Knots.png"), 32, (x, y) => new Color(0.4f + 0.2f * Knot(x) * Knot(y), 0.5f, 0.5f));
+        WriteTexture(Path.Combine(content, "resources", "KnotNormals.png"), 32, (x, y) => new Color(0.5f + 0.2f * Slope(x), 0.5f + 0.2f * Slope(y), 0.95f));
     }
+
+    private static float Knot(int pixel) => 1f - MathF.Abs(pixel % 8 - 3.5f) / 4f;
+
+    private static float Slope(int pixel) => (pixel % 8 - 3.5f) / 4f;
 
     /// <summary>Builds the scene in the running engine; its carpets roll when <paramref name="moving"/>.</summary>
     public static WindowScene Build(bool moving)
@@ -56,7 +63,13 @@ internal sealed class WindowScene
         {
             var mesh = ProceduralMesh.Plane(1.2f, CarpetRoll.Length, 10, 100).Build();
             var position = new Vector3(-3f + (i % 5) * 1.5f, 0.01f * (i + 1), i < 5 ? 2f : -2f);
-            var carpet = scene.Add(mesh, position, new Material(Color.White, "Carpet") { TwoSided = true });
+            var carpet = scene.Add(mesh, position, new Material(Color.White, "Carpet")
+            {
+                TwoSided = true,
+                DetailPath = "Knots",
+                DetailNormalPath = "KnotNormals",
+                DetailTiling = 4f,
+            });
             // At rest the game freezes its carpets' modifiers: the meshes keep their shape and cost nothing.
             if (i >= RollingCarpets || !moving) continue;
             var roll = new CarpetRoll(phase: i * 0.7f);

@@ -43,6 +43,8 @@ public sealed class TargetShapeView : Behaviour
         {
             var path = string.Format(CultureInfo.InvariantCulture, TargetShapePath, GameManager.CurrentLevelId);
             var picture = Resources.Load<Sprite>(path);
+            // One pixel a knot: shown large, each knot stays a sharp square.
+            if (picture is not null) picture.Texture.Sampling = TextureSampling.Crisp;
             _targetShape.Sprite = picture;
             // Without a picture the image would show as a blank rectangle on the book.
             _targetShape.Enabled = picture is not null;

@@ -27,6 +27,8 @@ public sealed class TargetShapeViewTests : IDisposable
         game.World.PlayLevels(7);
 
         Assert.Equal("TargetShapes/7", Target.Sprite?.ResourcePath);
+        // One pixel a knot: shown large, each knot a sharp square rather than a blur.
+        Assert.Equal(TextureSampling.Crisp, Target.Sprite?.Texture.Sampling);
         Assert.True(Target.IsActiveAndEnabled);
         Assert.Equal("Sprites/Book", Book.Sprite?.ResourcePath);
         Assert.False(Label.ActiveSelf);

@@ -5,7 +5,7 @@ using StbImageSharp;
 namespace Weftline3D.Tests.Window;
 
 /// <summary>The boards of levels 1, 2, 46 and 100 and of a special level, photographed in a real window at a
-/// phone's shape and at full HD portrait, for judging how the board looks. Runs when WEFTLINE_SCREENSHOT_DIR
+/// phone's shape and at full HD portrait, rolled and mostly unrolled, for judging how the board looks. Runs when WEFTLINE_SCREENSHOT_DIR
 /// names the folder for the screenshots.</summary>
 public sealed class BoardLooksInTheWindowTests
 {
@@ -35,8 +35,9 @@ public sealed class BoardLooksInTheWindowTests
             Assert.Equal([.. levels, special], player.PhotographedLevels);
             Assert.Empty(game.Logs.Messages(LogLevel.Error));
             foreach (var level in LevelNumbers.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append("special"))
+            foreach (var name in new[] { BoardTourPlayer.ShotName(level, player.ShotSuffix), BoardTourPlayer.OpenShotName(level, player.ShotSuffix) })
             {
-                var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(game.Screenshots, BoardTourPlayer.ShotName(level, player.ShotSuffix))), ColorComponents.RedGreenBlue);
+                var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(game.Screenshots, name)), ColorComponents.RedGreenBlue);
                 Assert.Equal((width, height), (shot.Width, shot.Height));
                 Assert.True(DistinctColours(shot) > 500, $"the board of level {level} at {width} × {height} shows a picture, not a plain screen");
             }

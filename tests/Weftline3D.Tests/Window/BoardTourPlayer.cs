@@ -6,8 +6,8 @@ using Spindle;
 namespace Weftline3D.Tests.Window;
 
 /// <summary>Someone who looks at the board of chosen levels: moves the game to each level position with the
-/// debug options, waits for the level to start and settle, and photographs it; then asks for the next special
-/// level and photographs that one too.</summary>
+/// debug options, waits for the level to start and settle, and photographs it, rolled and again with all its
+/// carpets but the last unrolled; then asks for the next special level and photographs that one too.</summary>
 public sealed class BoardTourPlayer : ClickingPlayer
 {
     // Long enough for the level's camera, the interface's entry animations and the first shadows to settle.
@@ -25,6 +25,9 @@ public sealed class BoardTourPlayer : ClickingPlayer
     public bool SpecialLevelPhotographed { get; private set; }
 
     public static string ShotName(string level, string suffix) => $"board-{level}-{suffix}.png";
+
+    /// <summary>The photograph of a level with its carpets but the last unrolled.</summary>
+    public static string OpenShotName(string level, string suffix) => $"board-{level}-open-{suffix}.png";
 
     protected override void OnStart() => StartRoutine(Tour());
 
@@ -55,5 +58,15 @@ public sealed class BoardTourPlayer : ClickingPlayer
         yield return new WaitForSeconds(LookSeconds);
         PhotographedLevels.Add(GameManager.CurrentLevelId);
         yield return Shot(ShotName(level, ShotSuffix));
+        // Lowest first, as the level is solved; the last stays rolled so the level is not won. Tapped through the
+        // engine: a full HD window reaches below the virtual screen, where the pointer cannot go.
+        foreach (var carpet in FindObjectsOfType<Carpet>().OrderBy(c => c.CarpetLayerIndex).SkipLast(1))
+        {
+            Input.QueueTap(CarpetTargets.ScreenPointOf(carpet));
+            yield return Await(() => carpet.isUnrolled, $"the click on carpet {carpet.CarpetLayerIndex} of level {level} did not unroll it");
+            yield return new WaitUntil(() => carpet.IsUnrollCompleted);
+        }
+        yield return new WaitForSeconds(LookSeconds);
+        yield return Shot(OpenShotName(level, ShotSuffix));
     }
 }

@@ -1,12 +1,13 @@
 namespace LevelForge.Art;
 
-/// <summary>Weaves a carpet's texture: fringes at both ends of its rolling direction, a border band,
-/// a field figure, and a twill of threads over everything. All arithmetic is in whole numbers so the
-/// pixels are the same on every machine. The picture is laid out as the carpet lies on the board
-/// seen from above: x to the right, the board's z up.</summary>
+/// <summary>Weaves a carpet's pattern map, one pixel a knot: fringes at both ends of its rolling direction, a
+/// border band and a field figure. The knots themselves, their pile and the twill of their rows, are the
+/// shared detail the carpet shader lays over it (<see cref="KnotPainter"/>). All arithmetic is in whole
+/// numbers so the pixels are the same on every machine. The picture is laid out as the carpet lies on the
+/// board seen from above: x to the right, the board's z up.</summary>
 public static class CarpetPainter
 {
-    /// <summary>Texture pixels per board cell.</summary>
+    /// <summary>Pattern pixels (knots) per board cell.</summary>
     public const int PixelsPerCell = 32;
 
     private const int FringeLength = 7;
@@ -26,7 +27,7 @@ public static class CarpetPainter
             var up = picture.Height - 1 - ty;
             var a = rollsAlongX ? tx : up;
             var b = rollsAlongX ? up : tx;
-            picture.Set(tx, ty, Thread(WovenColour(style, a, b, length, across, fringe, border), a, b, a < fringe || a >= length - fringe));
+            picture.Set(tx, ty, WovenColour(style, a, b, length, across, fringe, border));
         }
         return picture;
     }
@@ -143,15 +144,6 @@ public static class CarpetPainter
                 // Plain ground with faint bands of a slightly different dye lot (abrash).
                 return PosMod(u / 11, 3) == 0 ? style.Ground.Scale(965) : style.Ground;
         }
-    }
-
-    /// <summary>The twill: every thread a little lighter or darker, the weave stepping diagonally.</summary>
-    private static Rgb Thread(Rgb colour, int a, int b, bool inFringe)
-    {
-        if (inFringe) return colour;
-        var twill = ((a + 2 * b) & 3) switch { 0 => 1045, 1 => 1015, 2 => 965, _ => 990 };
-        var weft = (int)(Hash(b + 9973) % 31) - 15;
-        return colour.Scale(twill + weft);
     }
 
     /// <summary>Coordinates in steps of two pixels, so figures get the stepped edges of a woven rug.</summary>

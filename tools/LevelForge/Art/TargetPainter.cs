@@ -4,22 +4,18 @@ namespace LevelForge.Art;
 
 /// <summary>Renders a level's target picture: its carpets seen from above in the solved stacking, each
 /// from its own texture, a soft shadow where a carpet lies on another, cropped to the carpets with a
-/// transparent background. Each texture pixel becomes a block of <see cref="Enlargement"/> pixels, so
-/// the picture keeps the weave's crisp threads when the target is shown large.</summary>
+/// transparent background. One pixel a knot, as the carpets' pattern maps: the game draws it crisp, each
+/// knot a sharp square however large the target is shown.</summary>
 public static class TargetPainter
 {
-    /// <summary>Picture pixels per carpet texture pixel: enough that the largest picture, shown large over
-    /// the board, has a pixel for every screen pixel at 1080 × 1920.</summary>
-    public const int Enlargement = 3;
-
     /// <summary>Picture pixels per board cell.</summary>
-    public const int PixelsPerCell = CarpetPainter.PixelsPerCell * Enlargement;
+    public const int PixelsPerCell = CarpetPainter.PixelsPerCell;
 
     private static readonly int[] ShadowPermille = [780, 860, 930];
 
     public static Picture Paint(LevelDesign level, IReadOnlyDictionary<CarpetDesign, Picture> textures)
     {
-        const int cell = CarpetPainter.PixelsPerCell;
+        const int cell = PixelsPerCell;
         var minX = level.Carpets.Min(c => c.Rect.X);
         var minZ = level.Carpets.Min(c => c.Rect.Z);
         var maxX = level.Carpets.Max(c => c.Rect.MaxX);
@@ -32,7 +28,7 @@ public static class TargetPainter
             CastShadow(picture, left, top, carpet.Rect.Width * cell, carpet.Rect.Depth * cell);
             picture.Draw(textures[carpet], left, top);
         }
-        return Enlarge(picture);
+        return picture;
     }
 
     /// <summary>Light comes from the top left: the shadow falls right of and below the carpet, onto what
@@ -44,17 +40,5 @@ public static class TargetPainter
             for (var y = top + d + 1; y <= top + height + d; y++) picture.Darken(left + width + d, y, ShadowPermille[d]);
             for (var x = left + d + 1; x < left + width + d; x++) picture.Darken(x, top + height + d, ShadowPermille[d]);
         }
-    }
-
-    private static Picture Enlarge(Picture source)
-    {
-        var result = new Picture(source.Width * Enlargement, source.Height * Enlargement);
-        for (var y = 0; y < source.Height; y++)
-        for (var x = 0; x < source.Width; x++)
-        {
-            if (source.Alpha(x, y) == 0) continue;
-            result.Fill(x * Enlargement, y * Enlargement, Enlargement, Enlargement, source.Get(x, y), source.Alpha(x, y));
-        }
-        return result;
     }
 }

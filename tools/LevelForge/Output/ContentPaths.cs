@@ -39,6 +39,11 @@ public static class ContentPaths
 
     public static string CarpetTextureResource(CarpetDesign carpet) => $"CarpetTextures/{CarpetTextureName(carpet)}";
 
+    /// <summary>The knot detail every carpet shares, over its pattern map, and the detail's normal map.</summary>
+    public const string KnotsResource = "CarpetTextures/knots";
+
+    public const string KnotNormalsResource = "CarpetTextures/knots-normal";
+
     /// <summary>The felt tile every board shares; its material gives it the board's colour.</summary>
     public const string FeltResource = "BoardTextures/felt";
 

@@ -4,13 +4,17 @@ using LevelForge.Design;
 namespace LevelForge.Output;
 
 /// <summary>Every file LevelForge makes for a set of levels, by path under the content folder: carpet
-/// and board textures (each written once however many carpets share it), target pictures and, through
-/// the scene writer given, the level scenes.</summary>
+/// pattern maps and board textures (each written once however many carpets share it), the knot detail,
+/// target pictures and, through the scene writer given, the level scenes.</summary>
 public static class LevelContent
 {
     public static SortedDictionary<string, byte[]> Build(IReadOnlyList<GeneratedLevel> levels, Func<GeneratedLevel, string> sceneWriter)
     {
-        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            [ContentPaths.ResourceFile(ContentPaths.KnotsResource, ".png")] = PngFile.EncodeGrey(KnotPainter.PaintBrightness()),
+            [ContentPaths.ResourceFile(ContentPaths.KnotNormalsResource, ".png")] = PngFile.Encode(KnotPainter.PaintNormals()),
+        };
         var textures = new Dictionary<string, Picture>(StringComparer.Ordinal);
         foreach (var level in levels)
         {

@@ -85,7 +85,14 @@ public static class LevelSceneBuilder
         var segmentsX = design.RollsAlongX ? design.Rect.Width * SegmentsPerCell : 1;
         var segmentsZ = design.RollsAlongX ? 1 : design.Rect.Depth * SegmentsPerCell;
         obj.AddComponent<MeshFilter>().Mesh = ProceduralMesh.Sheet(design.Rect.Width, design.Rect.Depth, RollThickness, segmentsX, segmentsZ).Build();
-        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design)) { Gloss = 0f, Sheen = FabricSheen };
+        var material = new Material(Color.White, ContentPaths.CarpetTextureResource(design))
+        {
+            Gloss = 0f,
+            Sheen = FabricSheen,
+            DetailPath = ContentPaths.KnotsResource,
+            DetailNormalPath = ContentPaths.KnotNormalsResource,
+            DetailTiling = KnotPainter.KnotsAcross,
+        };
         obj.AddComponent<MeshRenderer>().Material = material;
         obj.AddComponent<ModifierHost>();
 

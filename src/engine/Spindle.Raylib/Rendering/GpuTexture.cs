@@ -9,6 +9,7 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 {
     private readonly bool streamed;
     private Texture2D native;
+    private TextureSampling sampling;
 
     public GpuTexture(Texture source)
     {
@@ -33,6 +34,7 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     public GpuRefresh Refresh(Texture source)
     {
+        if (source.Sampling != sampling && !streamed) Sample(source.Sampling);
         if (source.Version == UploadedVersion) return GpuRefresh.None;
         if (streamed)
         {
@@ -67,9 +69,22 @@ internal sealed unsafe class GpuTexture : IGpuCopy
 
     private void Finish(Texture source)
     {
-        RL.SetTextureFilter(native, streamed ? TextureFilter.Bilinear : TextureFilter.Trilinear);
-        RL.SetTextureWrap(native, TextureWrap.Clamp);
+        if (streamed)
+        {
+            RL.SetTextureFilter(native, TextureFilter.Bilinear);
+            RL.SetTextureWrap(native, TextureWrap.Clamp);
+        }
+        else Sample(source.Sampling);
         UploadedVersion = source.Version;
+    }
+
+    private void Sample(TextureSampling how)
+    {
+        RL.SetTextureFilter(native, TextureFilter.Trilinear);
+        RL.SetTextureWrap(native, how == TextureSampling.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // Magnified, a crisp texture shows each pixel whole; minified it blends its levels like any other.
+        if (how == TextureSampling.Crisp) Rlgl.TextureParameters(native.Id, Rlgl.TEXTURE_MAG_FILTER, (int)TextureFilters.Nearest);
+        sampling = how;
     }
 
     private void Load(byte* pixels, int width, int height, int levels)

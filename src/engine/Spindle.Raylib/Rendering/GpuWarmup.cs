@@ -4,7 +4,7 @@ namespace Spindle.Raylib;
 
 /// <summary>Draws every kind of surface once, off-screen, in the first frames after the window opens (the
 /// splash): a software GPU compiles a program for each new combination of texture shape (power-of-two sides or
-/// not), blending, depth writes, shadows and kind of buffer drawn into (a texture's or the window's) the first time
+/// not), sampling, detail maps, blending, depth writes, shadows and kind of buffer drawn into (a texture's or the window's) the first time
 /// it draws one, and on a machine whose shader cache is empty that takes seconds. One step a frame keeps the first
 /// frame quick and the compiles out of the frames of play. Each step draws before the frame's own drawing,
 /// which covers what a step leaves in the window.</summary>
@@ -19,6 +19,8 @@ internal sealed class GpuWarmup : IDisposable
     private readonly FontFace font;
     private readonly RenderTexture2D target;
     private readonly GpuTexture[] textures = new GpuTexture[Shapes.Length];
+    private readonly GpuTexture[] patterns = new GpuTexture[Shapes.Length];
+    private readonly GpuTexture detail = new(new Texture(4, 4) { Sampling = TextureSampling.Tiled });
     private readonly GpuMesh quad = new(ProceduralMesh.Plane(1f, 1f, 1, 1).Build());
     private int step;
     private bool disposed;
@@ -28,7 +30,11 @@ internal sealed class GpuWarmup : IDisposable
         this.world = world;
         this.font = font;
         target = RL.LoadRenderTexture(TargetSize, TargetSize);
-        for (var i = 0; i < Shapes.Length; i++) textures[i] = new GpuTexture(new Texture(Shapes[i].Width, Shapes[i].Height));
+        for (var i = 0; i < Shapes.Length; i++)
+        {
+            textures[i] = new GpuTexture(new Texture(Shapes[i].Width, Shapes[i].Height));
+            patterns[i] = new GpuTexture(new Texture(Shapes[i].Width, Shapes[i].Height) { Sampling = TextureSampling.Crisp });
+        }
     }
 
     /// <summary>Takes the next step, at the start of a frame's drawing; true once the last is done (then this has
@@ -48,13 +54,13 @@ internal sealed class GpuWarmup : IDisposable
                 return false;
             case 2:
                 world.BeginWarmUp(quad.Native);
-                InTarget(() => world.WarmUpSurfaces(textures, quad.Native, shadowed: false));
+                InTarget(() => world.WarmUpSurfaces(textures, Woven, quad.Native, shadowed: false));
                 return false;
             case 3:
-                InTarget(() => world.WarmUpSurfaces(textures, quad.Native, shadowed: true));
+                InTarget(() => world.WarmUpSurfaces(textures, Woven, quad.Native, shadowed: true));
                 return false;
             case 4 or 5:
-                world.WarmUpSurfaces(textures, quad.Native, shadowed: current == 5);
+                world.WarmUpSurfaces(textures, Woven, quad.Native, shadowed: current == 5);
                 // Ending a texture mode sets the window's viewport and projection back for the frame's own drawing.
                 RL.EndTextureMode();
                 return false;
@@ -64,6 +70,9 @@ internal sealed class GpuWarmup : IDisposable
                 return true;
         }
     }
+
+    /// <summary>Crisp patterns, each under the tiled detail, as woven surfaces are drawn.</summary>
+    private WovenWarmUp Woven => new(patterns, new DetailMaps(detail.Native, detail.Native));
 
     private void InTarget(Action draw)
     {
@@ -90,7 +99,8 @@ internal sealed class GpuWarmup : IDisposable
         disposed = true;
         world.EndWarmUp();
         quad.Dispose();
-        foreach (var texture in textures) texture.Dispose();
+        foreach (var texture in textures.Concat(patterns)) texture.Dispose();
+        detail.Dispose();
         RL.UnloadRenderTexture(target);
     }
 

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Spindle.Raylib;
 
 /// <summary>The GLSL 330 shader of the 3D world: texture × material colour × vertex colour, lit by one
-/// directional light and a soft hemisphere of ambient light (brighter from the sky than from the ground).</summary>
+/// directional light and a soft hemisphere of ambient light (brighter from the sky than from the ground). A surface
+/// with a detail has it tiled over its texture, brightening and tilting the light's normal knot by knot.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -37,6 +38,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform float detailScale;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -99,19 +103,40 @@ internal sealed unsafe class LitShader : IDisposable
             return vec2(1.0 - shaded * shadowStrength, 1.0 - shaded * contactStrength * exp(-distance / contactReach));
         }
 
+        // The surface's frame along the detail's axes, from how position and detail coordinates change between
+        // neighbouring pixels: no tangents in the mesh, and right on a carpet however its roll bends it.
+        mat3 DetailFrame(vec3 n, vec2 uv)
+        {
+            vec3 dx = dFdx(fragPosition), dy = dFdy(fragPosition);
+            vec2 ux = dFdx(uv), uy = dFdy(uv);
+            vec3 yPerp = cross(dy, n), xPerp = cross(n, dx);
+            vec3 t = yPerp * ux.x + xPerp * uy.x;
+            vec3 b = yPerp * ux.y + xPerp * uy.y;
+            return mat3(t, b, n * sqrt(max(max(dot(t, t), dot(b, b)), 1e-30)));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
+            float facing = max(dot(n, toLight), 0.0);
+            vec3 lit = n;
+            if (detailScale > 0.0)
+            {
+                // One repeat of the detail every so many texels of the texture: the knots follow its pixels.
+                vec2 knots = fragTexCoord * vec2(textureSize(texture0, 0)) * detailScale;
+                base.rgb *= texture(texture1, knots).r * 2.0;
+                lit = normalize(DetailFrame(n, knots) * (texture(texture2, knots).xyz * 2.0 - 1.0));
+            }
+            float diffuse = max(dot(lit, toLight), 0.0);
             vec3 toView = normalize(viewPosition - fragPosition);
-            vec2 shadow = diffuse > 0.0 ? Shadow(n, toLight) : vec2(1.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * shadow.y;
+            vec2 shadow = facing > 0.0 ? Shadow(n, toLight) : vec2(1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, lit.y * 0.5 + 0.5) * shadow.y;
             // Both highlights are skipped where the surface has none: on a software renderer every fragment's
             // instructions count, and most surfaces have one of them at most.
-            float shine = gloss > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * gloss : 0.0;
+            float shine = gloss > 0.0 ? pow(max(dot(lit, normalize(toLight + toView)), 0.0), 32.0) * gloss : 0.0;
             // Fibres seen edge-on catch the light along a silhouette, softly and whatever the light's angle.
             float edgeOn = 1.0 - max(dot(n, toView), 0.0);
             float rim = sheen > 0.0 ? edgeOn * edgeOn * edgeOn * sheen : 0.0;
@@ -147,8 +172,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int shadowScale;
     private readonly int gloss;
     private readonly int sheen;
+    private readonly int detailScale;
     private float currentGloss = float.NaN;
     private float currentSheen = float.NaN;
+    private float currentDetailScale = float.NaN;
 
     public LitShader()
     {
@@ -166,6 +193,7 @@ internal sealed unsafe class LitShader : IDisposable
         shadowScale = RL.GetShaderLocation(Shader, "shadowScale");
         gloss = RL.GetShaderLocation(Shader, "gloss");
         sheen = RL.GetShaderLocation(Shader, "sheen");
+        detailScale = RL.GetShaderLocation(Shader, "detailScale");
     }
 
     public Shader Shader { get; }
@@ -204,16 +232,20 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, shadowMap, &slot, ShaderUniformDataType.Int);
     }
 
-    /// <summary>Sets how the next meshes' surface takes the light.</summary>
-    public void SetSurface(Material surface)
+    /// <summary>Sets how the next meshes' surface takes the light; <paramref name="detailed"/> when its detail
+    /// and the detail's normal map are bound.</summary>
+    public void SetSurface(Material surface, bool detailed)
     {
         // Most meshes of a frame share their surface's values; a uniform is set only when its value changes.
-        var value = surface.Gloss;
-        if (value != currentGloss) RL.SetShaderValue(Shader, gloss, &value, ShaderUniformDataType.Float);
-        currentGloss = value;
-        value = surface.Sheen;
-        if (value != currentSheen) RL.SetShaderValue(Shader, sheen, &value, ShaderUniformDataType.Float);
-        currentSheen = value;
+        Set(gloss, surface.Gloss, ref currentGloss);
+        Set(sheen, surface.Sheen, ref currentSheen);
+        Set(detailScale, detailed ? 1f / surface.DetailTiling : 0f, ref currentDetailScale);
+    }
+
+    private void Set(int location, float value, ref float current)
+    {
+        if (value != current) RL.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+        current = value;
     }
 
     private void Set(int location, Vector3 value) => RL.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

@@ -4,9 +4,10 @@ namespace Spindle.Raylib;
 
 /// <summary>One mesh to draw this frame: its GPU copy, its local-to-world matrix (row vectors), its world box,
 /// its surface; for transparent meshes the squared distance to the camera, for opaque ones the depth of the
-/// box's centre along the camera's view and the order it was found in; the GPU copy of its surface's texture.</summary>
+/// box's centre along the camera's view and the order it was found in; the GPU copies of its surface's texture and
+/// detail.</summary>
 internal readonly record struct MeshDraw(Raylib_cs.Mesh Native, Matrix4x4 World, Bounds WorldBox, Material Surface,
-    float DistanceSquared = 0f, float Depth = 0f, int Sequence = 0, Raylib_cs.Texture2D Albedo = default)
+    float DistanceSquared = 0f, float Depth = 0f, int Sequence = 0, Raylib_cs.Texture2D Albedo = default, DetailMaps Detail = default)
 {
     /// <summary>Orders transparent draws from the farthest to the nearest.</summary>
     public sealed class FarthestFirst : IComparer<MeshDraw>

@@ -19,6 +19,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Up the view axis, so the warm-up's quad (flat in x and z) faces what it is drawn into.
     private static readonly Matrix4x4 WarmUpStanding = Matrix4x4.CreateRotationX(MathF.PI / 2f);
 
+    // What the warm-up's surfaces are made of: only whether they are detailed matters to the GPU.
+    private static readonly Material WarmUpSurface = new();
+
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
@@ -99,12 +102,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws <paramref name="quad"/> with each of <paramref name="textures"/> in every way a frame can into
     /// what is drawn into now (the window or a texture target): opaque and transparent, without shadows or, after
     /// <see cref="BeginWarmUp"/>, with them.</summary>
-    public void WarmUpSurfaces(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, bool shadowed)
+    public void WarmUpSurfaces(ReadOnlySpan<GpuTexture> textures, WovenWarmUp woven, Raylib_cs.Mesh quad, bool shadowed)
     {
         if (shadowed && warmUpShadows == 0) return;
         Rlgl.DrawRenderBatchActive();
         shader.SetShadows(shadowed ? warmUpShadows : 0, Matrix4x4.Identity);
-        DrawWarmUpPass(textures, quad, WarmUpStanding);
+        DrawWarmUpPass(textures, woven, quad, WarmUpStanding);
         shader.SetShadows(0, Matrix4x4.Identity);
     }
 
@@ -123,15 +126,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         warmUpShadows = 0;
     }
 
-    private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, Raylib_cs.Mesh quad, Matrix4x4 world)
+    private void DrawWarmUpPass(ReadOnlySpan<GpuTexture> textures, WovenWarmUp woven, Raylib_cs.Mesh quad, Matrix4x4 world)
     {
         shader.SetFrame(DefaultLightDirection, Vector3.One, -Vector3.UnitZ);
         GpuWarmup.BeginFlatPass();
         foreach (var writesDepth in (ReadOnlySpan<bool>)[true, false])
         {
             if (!writesDepth) Rlgl.DisableDepthMask();
+            shader.SetSurface(WarmUpSurface, detailed: false);
             foreach (var texture in textures) DrawWarmUp(texture.Native, quad, world);
             DrawWarmUp(GpuResources.White, quad, world);
+            shader.SetSurface(WarmUpSurface, detailed: true);
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = woven.Detail.Brightness;
+            material.Maps[(int)MaterialMapIndex.Normal].Texture = woven.Detail.Normal;
+            foreach (var pattern in woven.Patterns) DrawWarmUp(pattern.Native, quad, world);
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
@@ -162,11 +172,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var surface = renderer.Material;
             // Looked up for every draw, also for a picture shown again without drawing: its copies stay in use.
             var albedo = gpu.GetTexture(surface.Texture);
+            var detail = Detail(surface);
             if (surface.Transparent)
-                transparent.Add(new MeshDraw(native, world, box, surface, Vector3.DistanceSquared(box.Center, eye), Albedo: albedo));
+                transparent.Add(new MeshDraw(native, world, box, surface, Vector3.DistanceSquared(box.Center, eye), Albedo: albedo, Detail: detail));
             else
             {
-                opaque.Add(new MeshDraw(native, world, box, surface, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count, Albedo: albedo));
+                opaque.Add(new MeshDraw(native, world, box, surface, Depth: Vector3.Dot(box.Center - eye, forward), Sequence: opaque.Count, Albedo: albedo, Detail: detail));
                 casters.Add(RuntimeHelpers.GetHashCode(mesh));
                 casters.Add(mesh.Version);
                 casters.Add(world);
@@ -181,6 +192,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return (casters, picture);
     }
 
+    /// <summary>The GPU copies of the surface's detail and its normal map, or none (ids 0) unless it has both.</summary>
+    private DetailMaps Detail(Material surface)
+    {
+        if (surface.Detail is not { } detail || surface.DetailNormal is not { } normal) return default;
+        return new DetailMaps(gpu.GetTexture(detail), gpu.GetTexture(normal));
+    }
+
     private static void AddSurface(ref HashCode picture, Material surface)
     {
         picture.Add(surface.Color);
@@ -188,9 +206,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         picture.Add(surface.Sheen);
         picture.Add(surface.Transparent);
         picture.Add(surface.TwoSided);
-        if (surface.Texture is not { } texture) return;
+        AddTexture(ref picture, surface.Texture);
+        AddTexture(ref picture, surface.Detail);
+        AddTexture(ref picture, surface.DetailNormal);
+        picture.Add(surface.DetailTiling);
+    }
+
+    private static void AddTexture(ref HashCode picture, Texture? texture)
+    {
+        if (texture is null) return;
         picture.Add(RuntimeHelpers.GetHashCode(texture));
         picture.Add(texture.Version);
+        picture.Add(texture.Sampling);
     }
 
     private static int CountTriangles(List<MeshDraw> draws)
@@ -236,7 +263,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var surface = draw.Surface;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Albedo;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = QuadBatch.ToRaylib(surface.Color);
-        shader.SetSurface(surface);
+        // raylib binds a map's texture to the unit of its index, where the shader reads it, only when it has one.
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = draw.Detail.Brightness;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = draw.Detail.Normal;
+        shader.SetSurface(surface, draw.Detail.Brightness.Id != 0);
         if (surface.TwoSided) Rlgl.DisableBackfaceCulling();
         // raylib reads matrices for column vectors: the transpose of the engine's row-vector matrix.
         RL.DrawMesh(draw.Native, material, Matrix4x4.Transpose(draw.World));

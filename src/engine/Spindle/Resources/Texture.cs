@@ -28,6 +28,9 @@ public sealed class Texture : IResource
     /// <summary>Pixels that change nearly every frame (a video): the backend uploads them without mipmaps.</summary>
     public bool IsStreamed { get; init; }
 
+    /// <summary>How the GPU reads the pixels between their centres and beyond the edges.</summary>
+    public TextureSampling Sampling { get; set; }
+
     /// <summary>Counts changes of the pixels.</summary>
     public int Version { get; private set; }
 
