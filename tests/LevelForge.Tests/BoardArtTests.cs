@@ -15,13 +15,30 @@ public sealed class BoardArtTests
     // World units the whole wood texture spans along the grain and across its strips, and the felt tile.
     private static readonly Vector2 WoodSpan = new(BoardPainter.WoodLength, BoardFrame.Across * BoardPainter.PlankStrips);
     private static readonly Vector2 FeltSpan = new(BoardPainter.FeltTile);
-    private static Picture WoodPicture { get; } = BoardPainter.PaintFrame(FrameStyle.Wood);
+    private static Picture WoodPicture { get; } = BoardPainter.PaintFrame(FrameStyle.Oak);
+
+    [Fact]
+    public void Each_wood_has_its_own_colour_walnut_dark_and_cherry_red()
+    {
+        Rgb Average(FrameStyle style)
+        {
+            var picture = BoardPainter.PaintFrame(style);
+            long r = 0, g = 0, b = 0, n = 0;
+            for (var y = 0; y < picture.Height; y += 3)
+            for (var x = 0; x < picture.Width; x += 3, n++)
+                (r, g, b) = (r + picture.Get(x, y).R, g + picture.Get(x, y).G, b + picture.Get(x, y).B);
+            return new Rgb((byte)(r / n), (byte)(g / n), (byte)(b / n));
+        }
+        Rgb oak = Average(FrameStyle.Oak), walnut = Average(FrameStyle.Walnut), cherry = Average(FrameStyle.Cherry);
+        Assert.True(walnut.Luma < oak.Luma - 30, $"walnut {walnut} against oak {oak}");
+        Assert.True(cherry.R - cherry.G > oak.R - oak.G + 8, $"cherry {cherry} against oak {oak}");
+    }
 
     [Theory]
     [MemberData(nameof(BoardSizes))]
     public void The_frame_shows_its_wood_at_the_painted_scale_on_every_face_within_one_strip_per_plank(int width, int depth)
     {
-        var mesh = BoardMeshes.Frame(new BoardDesign(width, depth, FrameStyle.Wood, InnerBoardStyle.Slate));
+        var mesh = BoardMeshes.Frame(new BoardDesign(width, depth, FrameStyle.Oak, InnerBoardStyle.Slate));
 
         AssertMappedAtScale(mesh, WoodSpan);
         var strips = new HashSet<int>();

@@ -52,7 +52,7 @@ public class LevelSetTests(GeneratedSet set) : IClassFixture<GeneratedSet>
         {
             Assert.True(l.Design.Board.Width * l.Design.Board.Depth > largestRegular);
             Assert.InRange(l.Design.Carpets.Count, 8, 10);
-            Assert.Equal(FrameStyle.Wood, l.Design.Board.Frame);
+            Assert.True(l.Design.Board.Frame.IsWood());
             Assert.All(l.Design.Carpets.Where(c => c.Length >= 3), c => Assert.True(c.Style.Fringe));
         });
     }

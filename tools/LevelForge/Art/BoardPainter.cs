@@ -4,7 +4,7 @@ namespace LevelForge.Art;
 
 /// <summary>Paints the boards: the felt as one tile of pressed fibres that repeats seamlessly under the
 /// carpets, and the frame as four planks, each a strip of the texture cut from its own log, with long grain
-/// lines, growth rings and pores, bare or painted white. Both are painted in world units, so the meshes map
+/// lines, growth rings and pores, bare oak, walnut or cherry, or oak painted white. Both are painted in world units, so the meshes map
 /// them at one scale whatever the board's size (see <see cref="FeltTile"/>, <see cref="WoodLength"/>).</summary>
 public static class BoardPainter
 {
@@ -23,11 +23,20 @@ public static class BoardPainter
     private const int WoodPixelsAlong = 1024;
     private const int StripPixels = 128;
     private const int FibreCount = FeltPixels * FeltPixels / 10;
+
+    // Per cent of the felt's fibres that lie with its nap.
+    private const int NapShare = 70;
     private const double PixelsPerUnitAlong = WoodPixelsAlong / WoodLength;
     private const double PixelsPerUnitAcross = StripPixels / BoardFrame.Across;
 
-    private static readonly Rgb EarlyWood = Rgb.Hex(0xBC8A58);
-    private static readonly Rgb LateWood = Rgb.Hex(0x7A4A28);
+    /// <summary>Oak, the grain the white paint covers too: open pores, rings of a hand's breadth.</summary>
+    private static readonly WoodSpecies Oak = new(Rgb.Hex(0xBC8A58), Rgb.Hex(0x7A4A28), 1.0, 89, 0);
+
+    /// <summary>Walnut: dark and cool, its rings closer, fewer pores.</summary>
+    private static readonly WoodSpecies Walnut = new(Rgb.Hex(0x86603F), Rgb.Hex(0x3F2A1B), 0.8, 150, 40);
+
+    /// <summary>Cherry: warm and red, fine and close-grained, hardly a pore.</summary>
+    private static readonly WoodSpecies Cherry = new(Rgb.Hex(0xC98A5E), Rgb.Hex(0x8C4A30), 0.7, 400, 80);
 
     /// <summary>The felt tile's average grey: its material's colour, the felt's dye over this, tints it.</summary>
     public const int FeltGrey = 224;
@@ -64,7 +73,8 @@ public static class BoardPainter
             picture.Set(x, y, ground.Scale(1000 + (int)((cloud - 0.5) * 50 + (mottle - 0.5) * 36 + (speck - 0.5) * 30)));
         }
 
-        // Loose fibres lying every way on the surface, a little lighter or darker than the ground.
+        // Loose fibres on the surface, a little lighter or darker than the ground: most lie with the nap, brushed
+        // one way across the felt, the rest every way.
         var rng = new Rng(Rng.Seed(seed, FibreCount));
         for (var i = 0; i < FibreCount; i++) DrawFibre(picture, rng, ground);
         return picture;
@@ -73,7 +83,8 @@ public static class BoardPainter
     private static void DrawFibre(Picture picture, Rng rng, Rgb ground)
     {
         double x = rng.Next(FeltPixels), y = rng.Next(FeltPixels);
-        double dx = rng.Range(-64, 64), dy = rng.Range(-64, 64);
+        var withNap = rng.Chance(NapShare);
+        double dx = withNap ? rng.Range(48, 64) : rng.Range(-64, 64), dy = withNap ? rng.Range(-12, 12) : rng.Range(-64, 64);
         var norm = Math.Sqrt(dx * dx + dy * dy);
         if (norm < 1) return;
         (dx, dy) = (dx / norm, dy / norm);
@@ -90,29 +101,41 @@ public static class BoardPainter
 
     private static int Wrap(int value) => ((value % FeltPixels) + FeltPixels) % FeltPixels;
 
-    /// <summary>The frame's planks: bare wood in its colours, or painted, grey, for <see cref="Paint"/> to tint.</summary>
+    /// <summary>The frame's planks: bare wood of the frame's species in its colours, or painted oak, grey, for
+    /// <see cref="Paint"/> to tint.</summary>
     public static Picture PaintFrame(FrameStyle style)
     {
+        var species = style switch
+        {
+            FrameStyle.White or FrameStyle.Oak => Oak,
+            FrameStyle.Walnut => Walnut,
+            FrameStyle.Cherry => Cherry,
+            _ => throw new ArgumentOutOfRangeException(nameof(style), style, "There is no such frame."),
+        };
         var picture = new Picture(WoodPixelsAlong, StripPixels * PlankStrips);
         for (var strip = 0; strip < PlankStrips; strip++)
         {
-            var log = Log.Cut(strip);
+            var log = Log.Cut(strip, species);
             for (var y = 0; y < StripPixels; y++)
             for (var x = 0; x < WoodPixelsAlong; x++)
             {
                 var grain = log.Grain((x + 0.5) / PixelsPerUnitAlong, (y + 0.5) / PixelsPerUnitAcross, x, strip * StripPixels + y);
-                picture.Set(x, strip * StripPixels + y, style == FrameStyle.White ? Painted(grain) : Bare(log, grain));
+                picture.Set(x, strip * StripPixels + y, style == FrameStyle.White ? Painted(grain) : Bare(species, log, grain));
             }
         }
         return picture;
     }
 
-    private static Rgb Bare(Log log, Grain grain) =>
-        EarlyWood.Mix(LateWood, (int)(grain.Late * 170)).Scale(log.Tone + grain.Shade - (grain.Pore ? 110 : 0));
+    private static Rgb Bare(WoodSpecies species, Log log, Grain grain) =>
+        species.Early.Mix(species.Late, (int)(grain.Late * 170)).Scale(log.Tone + grain.Shade - (grain.Pore ? 110 : 0));
+
+    /// <summary>A wood's earlywood and latewood colours, its rings' spacing against oak's, one pore in how many
+    /// pixels, and the seed its logs are cut with.</summary>
+    private sealed record WoodSpecies(Rgb Early, Rgb Late, double RingScale, int PoreRarity, int Seed);
 
     // Paint over wood, grey for its tint: the rings and the grain lines still show faintly through it.
     private static Rgb Painted(Grain grain) =>
-        new Rgb(PaintGrey, PaintGrey, PaintGrey).Scale(1000 - (int)(grain.Late * 40) + grain.Shade / 5 - (grain.Pore ? 20 : 0));
+        new Rgb(PaintGrey, PaintGrey, PaintGrey).Scale(1000 - (int)(grain.Late * 60) + grain.Shade / 4 - (grain.Pore ? 25 : 0));
 
     /// <summary>How much latewood lies at a point (0 to 1, darkest just before a ring ends), the shade of the
     /// grain lines and of the year's ring there (per mille, around 0) and whether a pore opens there.</summary>
@@ -121,12 +144,13 @@ public static class BoardPainter
     /// <summary>The log a plank was sawn from: its pith beside or below the plank's faces, the rings'
     /// spacing, and the plank's own tone. The cut wanders slowly along the plank, which draws the rings into
     /// long arches.</summary>
-    private readonly record struct Log(int Seed, double PithAcross, double PithBelow, double RingSpacing, int Tone)
+    private readonly record struct Log(int Seed, double PithAcross, double PithBelow, double RingSpacing, int Tone, int PoreRarity)
     {
-        public static Log Cut(int strip)
+        public static Log Cut(int strip, WoodSpecies species)
         {
-            var rng = new Rng(Rng.Seed(strip, 0x106));
-            return new Log(211 + strip, rng.Range(-40, 110) / 100.0, rng.Range(35, 90) / 100.0, rng.Range(28, 45) / 1000.0, rng.Range(930, 1060));
+            var rng = new Rng(Rng.Seed(strip + species.Seed, 0x106));
+            return new Log(211 + strip + species.Seed, rng.Range(-40, 110) / 100.0, rng.Range(35, 90) / 100.0,
+                rng.Range(28, 45) / 1000.0 * species.RingScale, rng.Range(930, 1060), species.PoreRarity);
         }
 
         /// <summary>The grain at <paramref name="along"/> and <paramref name="across"/> world units on the unfolded plank.</summary>
@@ -145,7 +169,7 @@ public static class BoardPainter
             var fine = TileNoise.At(along / 0.5, across / 0.006, period, period, Seed + 3) - 0.5;
             var figure = TileNoise.At(along / 1.2, across / 0.03, period, period, Seed + 4) - 0.5;
             var yearShade = TileNoise.Lattice((int)year, 0, Seed + 5) - 0.5;
-            var pore = TileNoise.Hash(pixelX / 6, pixelY, Seed + 6) % 89 == 0;
+            var pore = TileNoise.Hash(pixelX / 6, pixelY, Seed + 6) % (uint)PoreRarity == 0;
             return new Grain(late, (int)(fine * 150 + figure * 70 + yearShade * 60), pore);
         }
     }

@@ -86,7 +86,7 @@ public static class LevelGenerator
         if (pieces is null || problem is not null) return null;
 
         var board = new BoardDesign(width, depth,
-            slot.IsSpecial || rng.Chance(45) ? FrameStyle.Wood : FrameStyle.White,
+            slot.IsSpecial || rng.Chance(45) ? FrameStyles.WoodFor(slot.Id) : FrameStyle.White,
             slot.IsSpecial ? rng.Pick([InnerBoardStyle.Forest, InnerBoardStyle.Slate]) : rng.Pick(Enum.GetValues<InnerBoardStyle>()));
         var ends = RollPlanner.Plan(pieces, board, rng);
         if (ends is null)

@@ -34,7 +34,10 @@ public static class LevelSceneBuilder
     /// <summary>The felt of the inner board and the pile of a carpet: matte, with a soft sheen where seen edge-on.</summary>
     private const float FabricSheen = 0.35f;
 
-    private const float FrameGloss = 0.06f;
+    /// <summary>Varnished wood shows a faint highlight along its rounded edges; paint a fainter one.</summary>
+    private const float WoodGloss = 0.14f;
+
+    private const float PaintGloss = 0.08f;
     private const float FarAlong = 1000f;
 
     /// <summary>The level's root object, beneath <paramref name="holder"/> (an inactive object of the caller's).</summary>
@@ -64,10 +67,9 @@ public static class LevelSceneBuilder
         frame.AddComponent<MeshRenderer>().Material = new Material(
             board.Frame == FrameStyle.White ? Tint(BoardPainter.Paint, BoardPainter.PaintGrey) : Color.White, ContentPaths.FrameResource(board.Frame))
         {
-            // Varnished wood and painted wood both shine only faintly.
-            Gloss = FrameGloss,
+            Gloss = board.Frame.IsWood() ? WoodGloss : PaintGloss,
         };
-        if (board.Frame == FrameStyle.Wood) frame.AddComponent<WoodPlatform>();
+        if (board.Frame.IsWood()) frame.AddComponent<WoodPlatform>();
 
         var inner = Child(group, "Inner Board", new Vector3(0, InnerBoardHeight, 0));
         inner.AddComponent<MeshFilter>().Mesh = BoardMeshes.Felt(board);
