@@ -132,17 +132,20 @@ public sealed class DrawAheadTests : IDisposable
         Assert.Equal("Next", SceneManager.ActiveScene.Name);
     }
 
-    /// <summary>A scene of three textured sheets and a canvas, read ahead at frame 2 and shown at frame 30: no
-    /// upload is left for the frames that show it.</summary>
+    /// <summary>A scene of three textured sheets (the last woven: its detail and the detail's normal map too) and a
+    /// canvas, read ahead at frame 2 and shown at frame 30: no upload is left for the frames that show it.</summary>
     private void AssertUploadedBeforeItShows(Action read, Action show)
     {
         WriteBands("Bands");
         WriteBands("Badge");
+        WriteBands("Knots");
+        WriteBands("KnotNormals");
+        const string woven = """, "detailPath": "Knots", "detailNormalPath": "KnotNormals", "detailTiling": 4""";
         var sheets = Enumerable.Range(0, 3).Select(i => $$"""
             { "id": {{i * 10 + 1}}, "name": "Sheet {{i}}", "components": [
               { "id": {{i * 10 + 2}}, "type": "Spindle.Transform", "fields": { "localPosition": [{{i - 1}}, 0, 0] } },
               { "id": {{i * 10 + 3}}, "type": "Spindle.MeshFilter", "fields": { "mesh": { "procedural": "Plane", "size": [1, 0, 1], "segments": [1, 1] } } },
-              { "id": {{i * 10 + 4}}, "type": "Spindle.MeshRenderer", "fields": { "enabled": true, "material": { "color": [1, 1, 1, 1], "texturePath": "Bands" } } } ] }
+              { "id": {{i * 10 + 4}}, "type": "Spindle.MeshRenderer", "fields": { "enabled": true, "material": { "color": [1, 1, 1, 1], "texturePath": "Bands"{{(i == 2 ? woven : "")}} } } } ] }
             """);
         // The UI's pictures too: a shown one, and one on a hidden panel that a screen may open later.
         const string canvas = """
@@ -188,7 +191,7 @@ public sealed class DrawAheadTests : IDisposable
 
         host.Run(null);
 
-        Assert.Equal(2, texturesWhileHeld);
+        Assert.Equal(4, texturesWhileHeld);
         Assert.Equal(3, meshesWhileHeld);
         Assert.Equal(texturesWhileHeld, texturesAtActivation);
         Assert.Equal(meshesWhileHeld, meshesAtActivation);

@@ -3,7 +3,7 @@ using Spindle.UI;
 
 namespace Spindle.Raylib;
 
-/// <summary>Uploads, a little each frame, what is about to be drawn: the meshes and textures of scenes that are
+/// <summary>Uploads, a little each frame, what is about to be drawn: the meshes and textures (details included) of scenes that are
 /// read and wait to become live (a level loaded in the background), those of their UI included, and the images
 /// loaded in the background (a level's target picture). The texture files are decoded and their mip chains built
 /// on worker threads, so neither these frames nor the frame that first shows them does more than the upload.</summary>
@@ -46,8 +46,9 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     private void Enqueue(MeshRenderer renderer)
     {
         drawables.Enqueue(new Drawable(renderer, null));
-        if (renderer.Material.TexturePath is { Length: > 0 } path && !decodes.ContainsKey(path))
-            decodes.Add(path, Resources.LoadAsync<Texture>(path));
+        var material = renderer.Material;
+        foreach (var path in (ReadOnlySpan<string?>)[material.TexturePath, material.DetailPath, material.DetailNormalPath])
+            if (path is { Length: > 0 } && !decodes.ContainsKey(path)) decodes.Add(path, Resources.LoadAsync<Texture>(path));
     }
 
     /// <summary>Queues <paramref name="texture"/> and starts building its mip chain.</summary>
@@ -107,9 +108,11 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     private bool TryUpload(MeshRenderer renderer)
     {
         var material = renderer.Material;
-        if (material.TexturePath is { Length: > 0 } path && decodes.TryGetValue(path, out var decode) && !decode.IsDone) return false;
-        // The decode put the texture among the resources: the material finds it there.
-        if (material.Texture is { } texture && !TryUpload(texture)) return false;
+        foreach (var path in (ReadOnlySpan<string?>)[material.TexturePath, material.DetailPath, material.DetailNormalPath])
+            if (path is { Length: > 0 } && decodes.TryGetValue(path, out var decode) && !decode.IsDone) return false;
+        // The decodes put the textures among the resources: the material finds them there.
+        foreach (var texture in (ReadOnlySpan<Texture?>)[material.Texture, material.Detail, material.DetailNormal])
+            if (texture is not null && !TryUpload(texture)) return false;
         if (renderer.Mesh is { } mesh) gpu.TryGetMesh(mesh, out _);
         return true;
     }
