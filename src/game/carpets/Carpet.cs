@@ -50,6 +50,7 @@ public sealed partial class Carpet : Behaviour
     private Tween bendTween;
     private Action? closeModify;
     private CarpetPuff? puff;
+    private CarpetContactShadow? contactShadow;
 
     /// <summary>Scratch list of the carpets to roll up after a tap on this unrolled carpet.</summary>
     public List<Carpet> GlobalOverlapCarpets { get; } = [];
@@ -85,7 +86,9 @@ public sealed partial class Carpet : Behaviour
     public void Initialize()
     {
         InitializeParameters();
-        puff ??= new CarpetPuff(this, rollingAxis, (modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh)?.Bounds.Size ?? Vector3.One);
+        var size = (modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh)?.Bounds.Size ?? Vector3.One;
+        puff ??= new CarpetPuff(this, rollingAxis, size);
+        contactShadow ??= CarpetContactShadow.Attach(this, size);
         ForgetEases();
         modifyObject.Bind(RolledmeshCollider);
         CoroutineManager.DoAfterFixedUpdate(CloseModify);

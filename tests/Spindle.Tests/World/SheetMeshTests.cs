@@ -41,11 +41,15 @@ public class SheetMeshTests : IDisposable
     {
         for (var k = 0; k < Sheet.VertexCount; k++)
         {
-            var (position, normal, uv) = (Sheet.Vertices[k], Sheet.Normals[k], Sheet.Uvs[k]);
+            var (position, normal, uv, color) = (Sheet.Vertices[k], Sheet.Normals[k], Sheet.Uvs[k], Sheet.Colors[k]);
             if (normal == Vector3.UnitY) Assert.InRange(uv.Y, 0f, 0.5f);
             else if (normal == -Vector3.UnitY) Assert.InRange(uv.Y, 0.5f, 1f);
             else if (position.Y == Thickness) Assert.InRange(uv.Y, 0.001f, 0.499f);
             else if (position.Y == 0) Assert.InRange(uv.Y, 0.501f, 0.999f);
+            // The faces take their pictures' colours; the walls lie in shade, the backing's band the deeper.
+            if (MathF.Abs(normal.Y) == 1f) Assert.Equal(Color.White, color);
+            else if (uv.Y < 0.5f) Assert.InRange(color.R, 0.5f, 0.9f);
+            else Assert.InRange(color.R, 0.2f, 0.5f);
         }
         // The faces' own vertices come first: the top's far left corner, the underside's near right one.
         Assert.Equal(Vector2.Zero, Sheet.Uvs[Array.IndexOf(Sheet.Vertices, new Vector3(-2, Thickness, 1))]);

@@ -54,12 +54,16 @@ public static class CarpetPainter
 
     private static Rgb Fringe(CarpetStyle style, int fromTip, int b, int fringe)
     {
-        // Knotted threads: a knot row at the body, then threads of slightly uneven length.
+        // Knotted threads: a knot row at the body, then threads of slightly uneven length, each round (lit on
+        // the light's side, shaded on the other), in the knots' shade where they leave them, with deep shade
+        // between them and beyond their tips.
         if (fromTip >= fringe - 2) return style.Edge.Mix(FringeThread, 90);
         var thread = b / 3;
         var tip = (int)(Hash(thread) % 3);
-        if (b % 3 == 2 || fromTip < tip) return FringeThread.Scale(640);
-        return FringeThread.Scale(960 + (int)(Hash(thread * 7 + 1) % 60));
+        if (b % 3 == 2 || fromTip < tip) return FringeThread.Scale(470);
+        var round = b % 3 == 0 ? 1000 : 840;
+        var underKnots = fromTip == fringe - 3 ? -150 : 0;
+        return FringeThread.Scale(round + underKnots - 40 + (int)(Hash(thread * 7 + 1) % 60));
     }
 
     private static Rgb Border(CarpetStyle style, int along, int depth, int width)

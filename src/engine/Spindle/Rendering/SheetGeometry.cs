@@ -3,12 +3,20 @@ using System.Numerics;
 namespace Spindle;
 
 /// <summary>Builds the mesh of <see cref="ProceduralMesh.Sheet"/>: top and underside grids, and four walls of
-/// two bands each (top colour over underside colour) whose vertices share the grid's places along both axes.</summary>
+/// two bands each (top colour over underside colour, both in shade, the lower deeper) whose vertices share the
+/// grid's places along both axes. The shaded walls give a lying sheet a visible edge, and a rolled one's ends
+/// its spiral: light pile, dark backing, turn after turn.</summary>
 internal static class SheetGeometry
 {
     /// <summary>How far inside its face (as a share of the face's texture) a wall takes its colour, so that it
     /// never samples across the seam between the two pictures.</summary>
     private const float WallInset = 0.01f;
+
+    /// <summary>How much of the light a wall's upper band (the pile's cut edge) and its lower band (the backing)
+    /// keep: edge-on to the pile, the eye sees into the shade between the knots.</summary>
+    private static readonly Color PileEdge = new(0.9f, 0.9f, 0.9f);
+
+    private static readonly Color BackingEdge = new(0.3f, 0.3f, 0.3f);
 
     public static Mesh Build(Vector3 size, int segmentsX, int segmentsZ)
     {
@@ -36,6 +44,7 @@ internal static class SheetGeometry
         private readonly List<Vector3> vertices = [];
         private readonly List<Vector3> normals = [];
         private readonly List<Vector2> uvs = [];
+        private readonly List<Color> colors = [];
         private readonly List<int> triangles = [];
 
         public void AddFaces()
@@ -68,10 +77,10 @@ internal static class SheetGeometry
             {
                 var u = Math.Clamp(U(i), WallInset, 1f - WallInset);
                 var v = Math.Clamp(V(j), WallInset, 1f - WallInset);
-                Add(Position(i, j, size.Y), outward, TopUv(u, v));
-                Add(Position(i, j, size.Y / 2f), outward, TopUv(u, v));
-                Add(Position(i, j, size.Y / 2f), outward, UndersideUv(u, v));
-                Add(Position(i, j, 0f), outward, UndersideUv(u, v));
+                Add(Position(i, j, size.Y), outward, TopUv(u, v), PileEdge);
+                Add(Position(i, j, size.Y / 2f), outward, TopUv(u, v), PileEdge);
+                Add(Position(i, j, size.Y / 2f), outward, UndersideUv(u, v), BackingEdge);
+                Add(Position(i, j, 0f), outward, UndersideUv(u, v), BackingEdge);
             }
             for (var k = 0; k + 1 < edge.Length; k++)
             {
@@ -81,7 +90,7 @@ internal static class SheetGeometry
             }
         }
 
-        public Mesh ToMesh() => new([.. vertices], [.. triangles], [.. normals], [.. uvs]) { Name = "Sheet" };
+        public Mesh ToMesh() => new([.. vertices], [.. triangles], [.. normals], [.. uvs], [.. colors]) { Name = "Sheet" };
 
         private float U(int i) => (float)i / segmentsX;
 
@@ -94,11 +103,14 @@ internal static class SheetGeometry
 
         private static Vector2 UndersideUv(float u, float v) => new(u, 0.5f + (1f - v) * 0.5f);
 
-        private void Add(Vector3 position, Vector3 normal, Vector2 uv)
+        private void Add(Vector3 position, Vector3 normal, Vector2 uv) => Add(position, normal, uv, Color.White);
+
+        private void Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
         {
             vertices.Add(position);
             normals.Add(normal);
             uvs.Add(uv);
+            colors.Add(color);
         }
 
         /// <summary>Two triangles over the corners <paramref name="a"/> to <paramref name="d"/>, in order round
