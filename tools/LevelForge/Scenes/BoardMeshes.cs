@@ -41,7 +41,7 @@ public static class BoardMeshes
 
     /// <summary>How far the bevel along both top edges of a plank cuts into its top and its sides, where the
     /// light catches the wood.</summary>
-    public const float Bevel = 0.04f;
+    public const float Bevel = 0.025f;
 
     /// <summary>The frame around the felt's edges: the planks' tops stand <see cref="BoardFrame.Rise"/> above the
     /// felt (at height 0) and their sides reach <see cref="BoardFrame.Depth"/> below it; both top edges are
