@@ -1,0 +1,85 @@
+using System.Numerics;
+using Spindle;
+
+namespace Weftline3D.Tests.Carpets;
+
+/// <summary>Rolls that meet while they move climb over one another instead of passing through.</summary>
+public sealed class RollCrossingTests : IDisposable
+{
+    // About the spacing of a roll's windings (0.02): rolls touching, not one inside another.
+    private const float Tolerance = 0.025f;
+
+    // A point of a carpet's mesh this high above the board is in its roll.
+    private const float CurledHeight = 0.05f;
+
+    private readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    // A later unrolled carpet lies this much higher per order step.
+    private const float LiftPerOrder = 0.003f;
+
+    public static TheoryData<string[], string[]> MotionsThatMeet => new()
+    {
+        // Unrolled in the wrong order, so the level goes on; a tap on Upper rolls up Lower to the left over it
+        // and Upper to the right 0.12 s later: the rolls meet head on.
+        { ["Upper", "Lower"], ["Upper"] },
+        // Both tapped while rolled, 0.1 s apart: Lower unrolls to the right, Upper to the left, across each other.
+        { [], ["Lower", "Upper"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MotionsThatMeet))]
+    public void Rolls_moving_across_each_other_never_pass_through_each_other_and_come_to_rest_at_their_height(string[] unrolled, string[] tapped)
+    {
+        world.PlayLevels(9002);
+        foreach (var name in unrolled) world.TapAndSettle(GameWorld.Carpet(name));
+        var carpets = new[] { GameWorld.Carpet("Lower"), GameWorld.Carpet("Upper") };
+        var deepest = 0f;
+        var when = "";
+
+        var end = Time.ScaledTime + 0.1 * tapped.Length + Carpet.RollUpInterval + Carpet.UnrollDuration + 0.2;
+        var taps = new Queue<string>(tapped);
+        var nextTap = Time.ScaledTime;
+        while (Time.ScaledTime < end)
+        {
+            if (taps.Count > 0 && Time.ScaledTime >= nextTap)
+            {
+                world.Tap(GameWorld.Carpet(taps.Dequeue()));
+                nextTap = Time.ScaledTime + 0.1f;
+            }
+            else world.Step();
+            foreach (var a in carpets)
+            foreach (var b in carpets)
+            {
+                if (a == b) continue;
+                var depth = DeepestWindingInside(a, b);
+                if (depth > deepest) (deepest, when) = (depth, $"{a.Name} in {b.Name} at {Time.ScaledTime:0.000} s");
+            }
+        }
+
+        Assert.True(deepest <= Tolerance, $"a roll passed {deepest:0.000} into another ({when})");
+        Assert.All(carpets, c => Assert.Equal(c.UnrolledPos.Y + c.carpetOrder * LiftPerOrder, c.Transform.Position.Y, 5));
+    }
+
+    /// <summary>How deep the deepest winding of <paramref name="a"/>'s roll lies inside <paramref name="b"/>'s roll:
+    /// a point of a's curled mesh with b's mesh both above and below it.</summary>
+    private static float DeepestWindingInside(Carpet a, Carpet b)
+    {
+        var mesh = a.RolledmeshCollider.Mesh!;
+        var toWorld = a.Transform.LocalToWorldMatrix;
+        var other = b.RolledmeshCollider;
+        var deepest = 0f;
+        foreach (var local in mesh.Vertices)
+        {
+            // Only the curled part: the flat part lies under or over other carpets by design.
+            if (local.Y < CurledHeight) continue;
+            var point = Vector3.Transform(local, toWorld);
+            if (!other.Raycast(new Ray(point + Vector3.UnitY * 10f, -Vector3.UnitY), out var above) ||
+                !other.Raycast(new Ray(point - Vector3.UnitY * 10f, Vector3.UnitY), out var below)) continue;
+            var depth = MathF.Min(above.Point.Y - point.Y, point.Y - below.Point.Y);
+            deepest = MathF.Max(deepest, depth);
+        }
+        return deepest;
+    }
+}
