@@ -61,6 +61,35 @@ public sealed class CarpetTapReachTests
         Assert.False(lower.isUnrolled);
     }
 
+    // Middle's roll lies along the screen on the open Bottom; its left edge is over Bottom. Of the band between the
+    // roll's picture and its fingertip target, the half next to the roll is the roll's, the outer half Bottom's.
+    [Theory]
+    [InlineData(360, 640, 0.5f, true)]
+    [InlineData(450, 975, 0.5f, true)]
+    [InlineData(450, 975, 0.9f, true)]
+    [InlineData(450, 975, 1.2f, false)]
+    [InlineData(450, 975, 2f, false)]
+    public void A_press_on_the_open_carpet_at_a_roll_s_edge_goes_to_the_roll_and_one_further_out_stays_with_the_carpet(
+        int width, int height, float shareOfHalfBand, bool rollTakesIt)
+    {
+        using var world = new GameWorld(width, height);
+        world.PlayLevels(9003);
+        var bottom = GameWorld.Carpet("Bottom");
+        var middle = GameWorld.Carpet("Middle");
+        world.TapAndSettle(bottom);
+        var roll = RollPicture(middle);
+        Assert.True(roll.Width < roll.Height, $"Middle's roll {roll} should stand up the screen");
+        var halfBand = (CarpetTapReach.TargetPixels - roll.Width) / 4f;
+        var press = new Vector2(roll.XMin - MathF.Max(1f, halfBand * shareOfHalfBand), roll.Center.Y);
+        Assert.True(Physics.Raycast(Camera.Main!.ScreenPointToRay(press), out var under, float.MaxValue, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
+                    under.SceneObject == bottom.SceneObject, "the press's ray should fall on Bottom beneath the roll");
+
+        Finger.Tap(press);
+
+        Assert.Equal(rollTakesIt, middle.isUnrolled);
+        Assert.Equal(rollTakesIt, bottom.isUnrolled);
+    }
+
     [Fact]
     public void A_target_is_widened_only_where_the_picture_is_thinner_and_stays_centred()
     {
