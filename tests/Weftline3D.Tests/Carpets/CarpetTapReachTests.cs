@@ -49,8 +49,8 @@ public sealed class CarpetTapReachTests
         var margin = (CarpetTapReach.TargetPixels - (alongX ? roll.Height : roll.Width)) / 2f - 1f;
         Assert.True(margin >= 1f, $"the roll {roll} leaves no margin to press in");
         var beside = alongX ? new Vector2(roll.Center.X, roll.YMax + margin) : new Vector2(roll.XMin - margin, roll.Center.Y);
-        Assert.False(Physics.Raycast(Camera.Main!.ScreenPointToRay(beside), out var under, float.MaxValue, LayerMask.DefaultRaycastLayers, includeTriggers: true) && under.SceneObject == upper.SceneObject,
-            "the ray of the press should pass the roll");
+        // The ray of the press passes the roll.
+        Assert.NotEqual(upper.SceneObject, TapRouter.TargetAt(beside));
 
         Finger.Tap(CarpetTargets.ScreenPointOf(lower));
         Assert.False(lower.isUnrolled);
@@ -81,8 +81,8 @@ public sealed class CarpetTapReachTests
         Assert.True(roll.Width < roll.Height, $"Middle's roll {roll} should stand up the screen");
         var halfBand = (CarpetTapReach.TargetPixels - roll.Width) / 4f;
         var press = new Vector2(roll.XMin - MathF.Max(1f, halfBand * shareOfHalfBand), roll.Center.Y);
-        Assert.True(Physics.Raycast(Camera.Main!.ScreenPointToRay(press), out var under, float.MaxValue, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
-                    under.SceneObject == bottom.SceneObject, "the press's ray should fall on Bottom beneath the roll");
+        // The ray of the press falls on Bottom beneath the roll.
+        Assert.Equal(bottom.SceneObject, TapRouter.TargetAt(press));
 
         Finger.Tap(press);
 
