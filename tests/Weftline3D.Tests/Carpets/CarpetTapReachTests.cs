@@ -90,6 +90,25 @@ public sealed class CarpetTapReachTests
         Assert.Equal(rollTakesIt, bottom.isUnrolled);
     }
 
+    // On a small screen the fingertip targets of First's and Second's rolls overlap in the gap between them.
+    [Theory]
+    [InlineData(2f, "First")]
+    [InlineData(-3f, "Second")]
+    public void A_press_in_the_targets_of_two_rolls_goes_to_the_nearer(float offset, string nearer)
+    {
+        using var world = new GameWorld(300, 300);
+        world.PlayLevels(9006);
+        var first = RollPicture(GameWorld.Carpet("First"));
+        var second = RollPicture(GameWorld.Carpet("Second"));
+        var press = new Vector2(offset > 0 ? first.XMax + offset : second.XMin + offset, first.Center.Y);
+        Assert.True(CarpetTapReach.Widened(first, CarpetTapReach.TargetPixels).Contains(press) &&
+                    CarpetTapReach.Widened(second, CarpetTapReach.TargetPixels).Contains(press), $"{press} should lie in both targets");
+
+        Finger.Tap(press);
+
+        Assert.Equal([nearer], EngineObject.FindObjectsOfType<Carpet>().Where(c => c.isUnrolled).Select(c => c.Name));
+    }
+
     [Fact]
     public void A_target_is_widened_only_where_the_picture_is_thinner_and_stays_centred()
     {

@@ -19,22 +19,29 @@ public sealed class RollCrossingTests : IDisposable
     // A later unrolled carpet lies this much higher per order step.
     private const float LiftPerOrder = 0.003f;
 
-    public static TheoryData<string[], string[]> MotionsThatMeet => new()
+    public static TheoryData<int, string[], string[], string> MotionsThatMeet => new()
     {
         // Unrolled in the wrong order, so the level goes on; a tap on Upper rolls up Lower to the left over it
-        // and Upper to the right 0.12 s later: the rolls meet head on.
-        { ["Upper", "Lower"], ["Upper"] },
-        // Both tapped while rolled, 0.1 s apart: Lower unrolls to the right, Upper to the left, across each other.
-        { [], ["Lower", "Upper"] },
+        // and Upper to the right 0.12 s later: the rolls meet head on, and Lower, on top, climbs.
+        { 9002, ["Upper", "Lower"], ["Upper"], "Lower" },
+        // Both tapped while rolled, 0.1 s apart: Lower unrolls to the right, Upper, unrolled later and so on top,
+        // to the left across it.
+        { 9002, [], ["Lower", "Upper"], "Upper" },
+        // The same head on along the other axis: Left unrolls up the board, Right down it over Left.
+        { 9005, [], ["Left", "Right"], "Right" },
+        // First unrolls down the board, its roll running across the end of Second's roll, which rests.
+        { 9007, [], ["First"], "First" },
     };
 
     [Theory]
     [MemberData(nameof(MotionsThatMeet))]
-    public void Rolls_moving_across_each_other_never_pass_through_each_other_and_come_to_rest_at_their_height(string[] unrolled, string[] tapped)
+    public void Rolls_moving_across_each_other_never_pass_through_each_other_the_upper_one_climbs_and_all_come_to_rest_at_their_height(
+        int level, string[] unrolled, string[] tapped, string climber)
     {
-        world.PlayLevels(9002);
+        world.PlayLevels(level);
         foreach (var name in unrolled) world.TapAndSettle(GameWorld.Carpet(name));
-        var carpets = new[] { GameWorld.Carpet("Lower"), GameWorld.Carpet("Upper") };
+        var carpets = EngineObject.FindObjectsOfType<Carpet>().ToArray();
+        var highest = carpets.ToDictionary(c => c, _ => 0f);
         var deepest = 0f;
         var when = "";
 
@@ -50,17 +57,27 @@ public sealed class RollCrossingTests : IDisposable
             }
             else world.Step();
             foreach (var a in carpets)
-            foreach (var b in carpets)
             {
-                if (a == b) continue;
-                var depth = DeepestWindingInside(a, b);
-                if (depth > deepest) (deepest, when) = (depth, $"{a.Name} in {b.Name} at {Time.ScaledTime:0.000} s");
+                highest[a] = MathF.Max(highest[a], a.Transform.Position.Y - RestHeight(a));
+                foreach (var b in carpets)
+                {
+                    if (a == b) continue;
+                    var depth = DeepestWindingInside(a, b);
+                    if (depth > deepest) (deepest, when) = (depth, $"{a.Name} in {b.Name} at {Time.ScaledTime:0.000} s");
+                }
             }
         }
 
         Assert.True(deepest <= Tolerance, $"a roll passed {deepest:0.000} into another ({when})");
-        Assert.All(carpets, c => Assert.Equal(c.UnrolledPos.Y + c.carpetOrder * LiftPerOrder, c.Transform.Position.Y, 5));
+        Assert.All(carpets, c => Assert.Equal(RestHeight(c), c.Transform.Position.Y, 5));
+        Assert.All(carpets, c =>
+        {
+            if (c.Name == climber) Assert.True(highest[c] > 0.05f, $"{c.Name} climbed only {highest[c]:0.000}");
+            else Assert.True(highest[c] < 1e-4f, $"{c.Name} rose {highest[c]:0.000} though {climber} was to climb");
+        });
     }
+
+    private static float RestHeight(Carpet carpet) => carpet.UnrolledPos.Y + carpet.carpetOrder * LiftPerOrder;
 
     /// <summary>How deep the deepest winding of <paramref name="a"/>'s roll lies inside <paramref name="b"/>'s roll:
     /// a point of a's curled mesh with b's mesh both above and below it.</summary>
