@@ -17,6 +17,10 @@ public sealed partial class Carpet
     // A point this far above the flat sheet belongs to the roll.
     private const float CurlHeight = 0.01f;
 
+    // The roll's own reach along its travel is taken this much wider, so that the crook where the flat sheet
+    // leaves the roll climbs too, however coarse the mesh.
+    private const float CrookMargin = 0.1f;
+
     // This carpet's shape now and its roll's top, kept for reuse (engines may run side by side, so nothing is shared).
     private readonly float[] profile = new float[ProfileSlices];
     private Vector3[] shape = [];
@@ -74,7 +78,7 @@ public sealed partial class Carpet
             var point = Vector3.Transform(vertex, toWorld);
             var onBoard = new Vector2(point.X, point.Z);
             var placed = Vector2.Dot(onBoard, ownAlong);
-            if (placed < ownSpan.X || placed > ownSpan.Y) continue;
+            if (placed < ownSpan.X - CrookMargin || placed > ownSpan.Y + CrookMargin) continue;
             var side = Vector2.Dot(onBoard, across);
             var slice = (Vector2.Dot(onBoard, along) - start) / length * ProfileSlices;
             if (side < width.X || side > width.Y || slice < 0f || slice >= ProfileSlices) continue;

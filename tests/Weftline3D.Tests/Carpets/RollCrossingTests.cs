@@ -39,6 +39,8 @@ public sealed class RollCrossingTests : IDisposable
         int level, string[] unrolled, string[] tapped, string climber)
     {
         world.PlayLevels(level);
+        // Climbing over a roll lifts a carpet by that roll's height at most.
+        var rollHeight = EngineObject.FindObjectsOfType<Carpet>().Max(c => c.RolledmeshCollider.Mesh!.Vertices.Max(v => v.Y));
         foreach (var name in unrolled) world.TapAndSettle(GameWorld.Carpet(name));
         var carpets = EngineObject.FindObjectsOfType<Carpet>().ToArray();
         var highest = carpets.ToDictionary(c => c, _ => 0f);
@@ -72,7 +74,7 @@ public sealed class RollCrossingTests : IDisposable
         Assert.All(carpets, c => Assert.Equal(RestHeight(c), c.Transform.Position.Y, 5));
         Assert.All(carpets, c =>
         {
-            if (c.Name == climber) Assert.True(highest[c] > 0.05f, $"{c.Name} climbed only {highest[c]:0.000}");
+            if (c.Name == climber) Assert.InRange(highest[c], 0.05f, rollHeight + Tolerance);
             else Assert.True(highest[c] < 1e-4f, $"{c.Name} rose {highest[c]:0.000} though {climber} was to climb");
         });
     }
@@ -80,23 +82,37 @@ public sealed class RollCrossingTests : IDisposable
     private static float RestHeight(Carpet carpet) => carpet.UnrolledPos.Y + carpet.carpetOrder * LiftPerOrder;
 
     /// <summary>How deep the deepest winding of <paramref name="a"/>'s roll lies inside <paramref name="b"/>'s roll:
-    /// a point of a's curled mesh with b's mesh both above and below it.</summary>
+    /// a point of a's curled mesh over b's roll with b's mesh both above and below it. (A roll under the flat part
+    /// of another carpet shows through it, moving or at rest, as rolls lie on open carpets.)</summary>
     private static float DeepestWindingInside(Carpet a, Carpet b)
     {
-        var mesh = a.RolledmeshCollider.Mesh!;
-        var toWorld = a.Transform.LocalToWorldMatrix;
+        if (RollSpan(b) is not var (along, first, last)) return 0f;
         var other = b.RolledmeshCollider;
         var deepest = 0f;
-        foreach (var local in mesh.Vertices)
+        foreach (var point in CurledPoints(a))
         {
-            // Only the curled part: the flat part lies under or over other carpets by design.
-            if (local.Y < CurledHeight) continue;
-            var point = Vector3.Transform(local, toWorld);
+            var placed = Vector3.Dot(point, along);
+            if (placed < first || placed > last) continue;
             if (!other.Raycast(new Ray(point + Vector3.UnitY * 10f, -Vector3.UnitY), out var above) ||
                 !other.Raycast(new Ray(point - Vector3.UnitY * 10f, Vector3.UnitY), out var below)) continue;
             var depth = MathF.Min(above.Point.Y - point.Y, point.Y - below.Point.Y);
             deepest = MathF.Max(deepest, depth);
         }
         return deepest;
+    }
+
+    // Where along its rolling direction the carpet's roll lies now, in the world; null while it lies flat.
+    private static (Vector3 Along, float First, float Last)? RollSpan(Carpet carpet)
+    {
+        var along = carpet.rollingAxis == RollingAxis.X ? Vector3.UnitX : Vector3.UnitZ;
+        var placed = CurledPoints(carpet).Select(p => Vector3.Dot(p, along)).ToArray();
+        return placed.Length == 0 ? null : (along, placed.Min(), placed.Max());
+    }
+
+    // The world points of the carpet's mesh that rise off the board: its roll.
+    private static IEnumerable<Vector3> CurledPoints(Carpet carpet)
+    {
+        var toWorld = carpet.Transform.LocalToWorldMatrix;
+        return carpet.RolledmeshCollider.Mesh!.Vertices.Where(v => v.Y >= CurledHeight).Select(v => Vector3.Transform(v, toWorld));
     }
 }
