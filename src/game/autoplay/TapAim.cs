@@ -4,8 +4,8 @@ using Spindle;
 namespace Weftline3D.Autoplay;
 
 /// <summary>Finds where on the screen to tap a carpet: over the visible patch of an unrolled carpet or
-/// over the roll of a rolled one, checked with the same ray a tap casts, so the tap reaches that carpet
-/// and nothing in front of it.</summary>
+/// over the roll of a rolled one, checked the way a tap is routed (its ray and the rolls' reach), so the tap
+/// reaches that carpet and nothing in front of it or beside it.</summary>
 public static class TapAim
 {
     private static readonly float[] Spread = [0.5f, 0.3f, 0.7f, 0.15f, 0.85f];
@@ -45,9 +45,6 @@ public static class TapAim
         var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0) return null;
         var point = new Vector2(screen.X, screen.Y);
-        return Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
-               hit.SceneObject == target.SceneObject
-            ? point
-            : null;
+        return CarpetTapReach.TargetAt(point) == target.SceneObject ? point : null;
     }
 }

@@ -137,6 +137,7 @@ public sealed partial class Carpet
     {
         IsUnrollCompleted = true;
         Snap(UnrolledRestPosition);
+        LieAt(0f);
         UnrolledMeshCollider.Enabled = true;
         CloseModifyAfterAFrame();
         FindFirstObjectOfType<LevelManager>()?.ControlLevelEnd();
@@ -146,6 +147,7 @@ public sealed partial class Carpet
     {
         Log.Debug("OnCloseCompleted");
         Snap(RolledGizmoPos);
+        LieAt(0f);
         CoroutineManager.DoAfterFixedUpdate(enableRolledCollider ??= EnableRolledCollider);
         UnrolledMeshCollider.Enabled = false;
         CloseModifyAfterAFrame();

@@ -47,6 +47,8 @@ public sealed partial class Carpet : Behaviour
     private BendModifier bend = null!;
     private ModifierHost modifyObject = null!;
     private float bendAngle;
+    // The top of the flat sheet in mesh space: what rises above it is rolled.
+    private float flatTop;
     private Tween bendTween;
     private Action? closeModify;
     private CarpetPuff? puff;
@@ -154,6 +156,7 @@ public sealed partial class Carpet : Behaviour
         UnrolledPos = Transform.Position;
         GlobalOverlapCarpets.Clear();
         bendAngle = bend.Angle;
+        flatTop = modifyObject.UndeformedMesh?.Bounds.Max.Y ?? 0f;
     }
 
     // A marketing version of a level lists extra neighbours that its carpets must treat as overlapping.
@@ -182,8 +185,7 @@ public sealed partial class Carpet : Behaviour
     {
         carpetOrder = LevelManager.carpetOrder;
         LevelManager.carpetOrder++;
-        var position = Transform.Position;
-        Transform.Position = new Vector3(position.X, UnrolledPos.Y + carpetOrder * LiftPerOrder, position.Z);
+        LieAt(0f);
     }
 
     private float GizmoCoordinate() => rollingAxis switch

@@ -4,11 +4,13 @@ using Spindle;
 namespace Weftline3D;
 
 /// <summary>Gives rolled carpets a finger's reach. A roll is a thin target on the screen, so a press whose ray
-/// meets no carpet at all goes to the roll whose target holds it: the roll's picture widened to
-/// <see cref="TargetPixels"/> (at 96 dpi) where it is thinner, centred on it; of several, the nearest to the
-/// press. A carpet under the finger is always nearer, so a press that meets one is its own. The press is
-/// handed on at the roll's middle, so it is an ordinary tap on that carpet; every other press is handed on as
-/// it came.</summary>
+/// meets no roll goes to the roll whose target holds it: the roll's picture widened to <see cref="TargetPixels"/>
+/// (at 96 dpi) where it is thinner, centred on it; of several, the nearest to the press. Over the board the
+/// whole target is the roll's. Over an unrolled carpet (the roll lies on it, or beside it) the band between the
+/// roll's picture and its target's edge is shared: the half next to the roll is the roll's, the outer half the
+/// carpet's, so a press at the roll's edge finds the roll and one clearly on the carpet stays with it. The
+/// press is handed on at the roll's middle, so it is an ordinary tap on that carpet; every other press is
+/// handed on as it came.</summary>
 public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
 {
     /// <summary>The smallest side of a roll's target, in pixels at 96 dpi: a fingertip.</summary>
@@ -26,18 +28,34 @@ public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
 
     public bool Route(in PointerEvent pointerEvent)
     {
-        if (pointerEvent.Phase == PointerPhase.Down && Camera.Main is { } camera && !MeetsCarpet(camera, pointerEvent.Position) &&
-            NearestRollMiddle(camera, pointerEvent.Position) is { } middle)
+        if (pointerEvent.Phase == PointerPhase.Down && Camera.Main is { } camera && RollInReach(camera, pointerEvent.Position) is { } middle)
             return inner?.Route(pointerEvent with { Position = middle }) ?? false;
         return inner?.Route(pointerEvent) ?? false;
     }
 
-    private static bool MeetsCarpet(Camera camera, Vector2 point) =>
-        Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true) &&
-        hit.SceneObject.GetComponent<Carpet>() is not null;
+    /// <summary>The object a press at <paramref name="screenPosition"/> would tap, the finger's reach included:
+    /// what a pointer over the world points at.</summary>
+    public static SceneObject? TargetAt(Vector2 screenPosition) =>
+        Engine.Current.WorldRouter is CarpetTapReach reach && Camera.Main is { } camera && reach.RollInReach(camera, screenPosition) is { } middle
+            ? TapRouter.TargetAt(middle)
+            : TapRouter.TargetAt(screenPosition);
 
-    // The middle of the nearest roll whose target holds the point and whose middle a tap reaches.
-    private Vector2? NearestRollMiddle(Camera camera, Vector2 point)
+    // The middle of the roll a press here goes to, when its ray meets no roll; null when it falls where its ray does.
+    private Vector2? RollInReach(Camera camera, Vector2 point)
+    {
+        var under = CarpetUnder(camera, point);
+        if (under is not null && !under.isUnrolled) return null;
+        return NearestRollMiddle(camera, point, overCarpet: under is not null);
+    }
+
+    private static Carpet? CarpetUnder(Camera camera, Vector2 point) =>
+        Physics.Raycast(camera.ScreenPointToRay(point), out var hit, camera.FarClipPlane, LayerMask.DefaultRaycastLayers, includeTriggers: true)
+            ? hit.SceneObject.GetComponent<Carpet>()
+            : null;
+
+    // The middle of the nearest roll whose target holds the point (over a carpet, the inner half of its band)
+    // and whose middle a tap reaches.
+    private Vector2? NearestRollMiddle(Camera camera, Vector2 point, bool overCarpet)
     {
         _carpets.Clear();
         EngineObject.FindObjectsOfType(_carpets);
@@ -47,7 +65,9 @@ public sealed class CarpetTapReach(IPointerRouter? inner) : IPointerRouter
         foreach (var carpet in _carpets)
         {
             if (carpet.isUnrolled || !carpet.RolledmeshCollider.Enabled || RollPicture(camera, carpet) is not { } picture) continue;
-            if (!Widened(picture, reach).Contains(point)) continue;
+            var thickness = MathF.Min(picture.Width, picture.Height);
+            if (overCarpet && thickness >= reach) continue;
+            if (!Widened(picture, overCarpet ? (reach + thickness) / 2f : reach).Contains(point)) continue;
             var distance = Distance(picture, point);
             if (distance >= bestDistance || !Reaches(camera, picture.Center, carpet)) continue;
             best = picture.Center;

@@ -41,7 +41,7 @@ public static class TapTargets
     /// <summary>The carpet a press at <paramref name="point"/> would act on, if any: the interface leaves the
     /// press to the world and the tap ray hits a carpet a tap rolls or unrolls.</summary>
     public static Carpet? CarpetAt(Vector2 point) =>
-        !LevelManager.IsLevelFinished && UiHit(point) is null && TapRouter.TargetAt(point)?.GetComponent<Carpet>() is { } carpet && IsTappable(carpet)
+        !LevelManager.IsLevelFinished && UiHit(point) is null && CarpetTapReach.TargetAt(point)?.GetComponent<Carpet>() is { } carpet && IsTappable(carpet)
             ? carpet
             : null;
 

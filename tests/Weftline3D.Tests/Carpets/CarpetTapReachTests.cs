@@ -49,8 +49,8 @@ public sealed class CarpetTapReachTests
         var margin = (CarpetTapReach.TargetPixels - (alongX ? roll.Height : roll.Width)) / 2f - 1f;
         Assert.True(margin >= 1f, $"the roll {roll} leaves no margin to press in");
         var beside = alongX ? new Vector2(roll.Center.X, roll.YMax + margin) : new Vector2(roll.XMin - margin, roll.Center.Y);
-        Assert.False(Physics.Raycast(Camera.Main!.ScreenPointToRay(beside), out var under, float.MaxValue, LayerMask.DefaultRaycastLayers, includeTriggers: true) && under.SceneObject == upper.SceneObject,
-            "the ray of the press should pass the roll");
+        // The ray of the press passes the roll.
+        Assert.NotEqual(upper.SceneObject, TapRouter.TargetAt(beside));
 
         Finger.Tap(CarpetTargets.ScreenPointOf(lower));
         Assert.False(lower.isUnrolled);
@@ -59,6 +59,54 @@ public sealed class CarpetTapReachTests
         Finger.Tap(beside);
         Assert.True(upper.isUnrolled);
         Assert.False(lower.isUnrolled);
+    }
+
+    // Middle's roll lies along the screen on the open Bottom; its left edge is over Bottom. Of the band between the
+    // roll's picture and its fingertip target, the half next to the roll is the roll's, the outer half Bottom's.
+    [Theory]
+    [InlineData(360, 640, 0.5f, true)]
+    [InlineData(450, 975, 0.5f, true)]
+    [InlineData(450, 975, 0.9f, true)]
+    [InlineData(450, 975, 1.2f, false)]
+    [InlineData(450, 975, 2f, false)]
+    public void A_press_on_the_open_carpet_at_a_roll_s_edge_goes_to_the_roll_and_one_further_out_stays_with_the_carpet(
+        int width, int height, float shareOfHalfBand, bool rollTakesIt)
+    {
+        using var world = new GameWorld(width, height);
+        world.PlayLevels(9003);
+        var bottom = GameWorld.Carpet("Bottom");
+        var middle = GameWorld.Carpet("Middle");
+        world.TapAndSettle(bottom);
+        var roll = RollPicture(middle);
+        Assert.True(roll.Width < roll.Height, $"Middle's roll {roll} should stand up the screen");
+        var halfBand = (CarpetTapReach.TargetPixels - roll.Width) / 4f;
+        var press = new Vector2(roll.XMin - MathF.Max(1f, halfBand * shareOfHalfBand), roll.Center.Y);
+        // The ray of the press falls on Bottom beneath the roll.
+        Assert.Equal(bottom.SceneObject, TapRouter.TargetAt(press));
+
+        Finger.Tap(press);
+
+        Assert.Equal(rollTakesIt, middle.isUnrolled);
+        Assert.Equal(rollTakesIt, bottom.isUnrolled);
+    }
+
+    // On a small screen the fingertip targets of First's and Second's rolls overlap in the gap between them.
+    [Theory]
+    [InlineData(2f, "First")]
+    [InlineData(-3f, "Second")]
+    public void A_press_in_the_targets_of_two_rolls_goes_to_the_nearer(float offset, string nearer)
+    {
+        using var world = new GameWorld(300, 300);
+        world.PlayLevels(9006);
+        var first = RollPicture(GameWorld.Carpet("First"));
+        var second = RollPicture(GameWorld.Carpet("Second"));
+        var press = new Vector2(offset > 0 ? first.XMax + offset : second.XMin + offset, first.Center.Y);
+        Assert.True(CarpetTapReach.Widened(first, CarpetTapReach.TargetPixels).Contains(press) &&
+                    CarpetTapReach.Widened(second, CarpetTapReach.TargetPixels).Contains(press), $"{press} should lie in both targets");
+
+        Finger.Tap(press);
+
+        Assert.Equal([nearer], EngineObject.FindObjectsOfType<Carpet>().Where(c => c.isUnrolled).Select(c => c.Name));
     }
 
     [Fact]
