@@ -50,11 +50,12 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
     }
 
     // Events share, share + Senders, … at their times; each send is started here and runs on, so a sender that
-    // falls behind sends at once what is due and the others keep time.
+    // falls behind sends at once what is due and the others keep time. Finished sends are not kept: each holds
+    // its event's texts, and a run's worth of them would make the collector the slowest part of the sender.
     private async Task SendShare(HttpClient client, LoadPlan plan, int share, Stopwatch run, double[] times, bool[] outcomes,
         CancellationToken cancellation)
     {
-        var sends = new List<Task>(plan.Events / Senders + 1);
+        var sends = new OpenSends();
         for (var i = share; i < plan.Events; i += Senders)
         {
             var due = TimeSpan.FromSeconds(i / (double)plan.Rate) - run.Elapsed;
@@ -66,10 +67,10 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
             if (plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1)
                 sends.Add(Send(client, body, i % 2 != 0, slot + 1, times, outcomes, cancellation));
         }
-        await Task.WhenAll(sends);
+        await sends.AllDone();
     }
 
-    private async Task Send(HttpClient client, (string Json, string Type) item, bool multipart, int slot, double[] times, bool[] outcomes,
+    private async Task Send(HttpClient client, (byte[] Json, string Type) item, bool multipart, int slot, double[] times, bool[] outcomes,
         CancellationToken cancellation)
     {
         var encrypted = cipher.Encrypt(item.Json);
@@ -99,12 +100,12 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
         times[slot] = watch.Elapsed.TotalMilliseconds;
     }
 
-    private static (string Json, string Type) EventJson(int index)
+    private static (byte[] Json, string Type) EventJson(int index)
     {
         const string type = "level_event";
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var user = $"00000000-0000-4000-8000-{index % Users:D12}";
-        var json = JsonSerializer.Serialize(new
+        var json = JsonSerializer.SerializeToUtf8Bytes(new
         {
             event_id = Guid.NewGuid().ToString(),
             event_timestamp = now,
