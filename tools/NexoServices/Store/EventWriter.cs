@@ -2,10 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace NexoServices.Store;
 
-/// <summary>The one connection that writes events, driven by a thread of its own. Events arriving together are
-/// written by one transaction (a group commit): while one transaction commits, the events arriving meanwhile
-/// queue and go together in the next, each answered only once its transaction has committed. The thread sleeps
-/// while nothing is queued; an event that finds it asleep wakes it at once.</summary>
+/// <summary>The one connection that writes events. Events arriving together are written by one transaction (a
+/// group commit): while one transaction commits, the events arriving meanwhile queue and go together in the
+/// next, each answered only once its transaction has committed. An event that finds nobody writing commits at
+/// once on the caller's thread, which costs no hand-over at a trickle; what queued meanwhile is handed to the
+/// writer's own thread, which writes until the queue is empty and then sleeps.</summary>
 internal sealed class EventWriter : IDisposable
 {
     // A second arrival of an id is not stored again, only counted on the stored row.
@@ -26,6 +27,9 @@ internal sealed class EventWriter : IDisposable
     private readonly object _queueGate = new();
     private List<PendingEvent> _queued = [];
     private List<PendingEvent> _spare = [];
+    // Someone holds the connection: a caller committing its own event, or the writer's thread.
+    private bool _writing;
+    private bool _handedOver;
     private bool _stopping;
 
     /// <summary>Writes through <paramref name="connection"/>, which it then owns, and calls
@@ -50,8 +54,18 @@ internal sealed class EventWriter : IDisposable
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
             _queued.Add(pending);
-            // The writer sleeps only on an empty queue, so only the first arrival needs to wake it.
-            if (_queued.Count == 1) Monitor.Pulse(_queueGate);
+            if (_writing) return pending.Outcome.Task;
+            _writing = true;
+        }
+        WriteQueued();
+        lock (_queueGate)
+        {
+            if (_queued.Count == 0) _writing = false;
+            else
+            {
+                _handedOver = true;
+                Monitor.Pulse(_queueGate);
+            }
         }
         return pending.Outcome.Task;
     }
@@ -63,8 +77,9 @@ internal sealed class EventWriter : IDisposable
         {
             if (_stopping) return;
             _stopping = true;
-            Monitor.Pulse(_queueGate);
         }
+        SpinWait.SpinUntil(() => { lock (_queueGate) return !_writing; });
+        lock (_queueGate) Monitor.Pulse(_queueGate);
         _thread.Join();
         _insert.Dispose();
         _countDuplicate.Dispose();
@@ -73,28 +88,48 @@ internal sealed class EventWriter : IDisposable
 
     private void Run()
     {
-        while (NextBatch() is { } batch)
+        while (WaitForHandOver())
         {
-            CommitOrFail(batch);
-            batch.Clear();
-            _spare = batch;
+            while (true)
+            {
+                WriteQueued();
+                lock (_queueGate)
+                {
+                    if (_queued.Count > 0) continue;
+                    _writing = false;
+                    _handedOver = false;
+                    break;
+                }
+            }
         }
     }
 
-    // Everything queued so far, or null once stopping with nothing left.
-    private List<PendingEvent>? NextBatch()
+    // False once stopping with nothing handed over.
+    private bool WaitForHandOver()
     {
         lock (_queueGate)
         {
-            while (_queued.Count == 0)
+            while (!_handedOver)
             {
-                if (_stopping) return null;
+                if (_stopping) return false;
                 Monitor.Wait(_queueGate);
             }
-            var batch = _queued;
-            _queued = _spare;
-            return batch;
+            return true;
         }
+    }
+
+    // Commits everything queued so far; only the holder of the connection calls it.
+    private void WriteQueued()
+    {
+        List<PendingEvent> batch;
+        lock (_queueGate)
+        {
+            batch = _queued;
+            _queued = _spare;
+        }
+        CommitOrFail(batch);
+        batch.Clear();
+        _spare = batch;
     }
 
     // Whatever fails is answered: the batch is rolled back as a whole, and one event at a time the events that
