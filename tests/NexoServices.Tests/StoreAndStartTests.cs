@@ -25,6 +25,26 @@ public sealed class StoreAndStartTests : IDisposable
     }
 
     [Fact]
+    public async Task Closing_the_store_while_events_queue_for_the_writer_stores_and_answers_every_one_first()
+    {
+        var file = Path.Combine(root, "closing.db");
+        const int Senders = 16;
+        const int EventsEach = 200;
+        Task<bool>[] adds;
+        using (var store = new SqliteEventStore(file))
+        {
+            var queued = await Task.WhenAll(Enumerable.Range(0, Senders).Select(sender => Task.Run(() => Enumerable.Range(0, EventsEach)
+                .Select(i => store.AddAsync(new ReceivedEvent($"closing-{sender}-{i}", "t", null, null, i, "{}")))
+                .ToArray())));
+            adds = [.. queued.SelectMany(tasks => tasks)];
+        }
+
+        Assert.All(adds, add => Assert.True(add.IsCompletedSuccessfully && add.Result));
+        using var reopened = new SqliteEventStore(file);
+        Assert.Equal(Senders * EventsEach, (await reopened.SummarizeAsync(0)).Events);
+    }
+
+    [Fact]
     public async Task The_write_ahead_log_is_folded_back_into_the_file_as_events_arrive_so_it_stays_small()
     {
         var file = Path.Combine(root, "log.db");

@@ -4,7 +4,8 @@ using System.Text;
 namespace NexoServices.Cipher;
 
 /// <summary>The body cipher the SDK speaks: AES-256 in GCM mode, a fresh 12-byte nonce per message, a
-/// 16-byte tag, no associated data; a message travels as Base64 of nonce, cipher text and tag.</summary>
+/// 16-byte tag, no associated data; a message travels as Base64 of nonce, cipher text and tag. Safe from any
+/// thread: each thread keeps a cipher of its own, since setting one up costs more than a small body's encryption.</summary>
 public sealed class BodyCipher
 {
     public const int KeyBytes = 32;
@@ -12,6 +13,7 @@ public sealed class BodyCipher
     private const int TagBytes = 16;
 
     private readonly byte[] _key;
+    private readonly ThreadLocal<AesGcm> _aes;
 
     /// <summary><paramref name="key"/> must be 32 bytes in UTF-8 (the SDK's 32 ASCII characters).</summary>
     public BodyCipher(string key)
@@ -20,17 +22,22 @@ public sealed class BodyCipher
         _key = Encoding.UTF8.GetBytes(key);
         if (_key.Length != KeyBytes)
             throw new ArgumentException($"The body key must be {KeyBytes} bytes in UTF-8, not {_key.Length}.", nameof(key));
+        _aes = new ThreadLocal<AesGcm>(() => new AesGcm(_key, TagBytes));
     }
 
     public string Encrypt(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var plain = Encoding.UTF8.GetBytes(text);
+        return Encrypt(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>The message of the UTF-8 text <paramref name="plain"/>.</summary>
+    public string Encrypt(ReadOnlySpan<byte> plain)
+    {
         var message = new byte[NonceBytes + plain.Length + TagBytes];
         var nonce = message.AsSpan(0, NonceBytes);
         RandomNumberGenerator.Fill(nonce);
-        using var aes = new AesGcm(_key, TagBytes);
-        aes.Encrypt(nonce, plain, message.AsSpan(NonceBytes, plain.Length), message.AsSpan(NonceBytes + plain.Length));
+        _aes.Value!.Encrypt(nonce, plain, message.AsSpan(NonceBytes, plain.Length), message.AsSpan(NonceBytes + plain.Length));
         return Convert.ToBase64String(message);
     }
 
@@ -54,8 +61,7 @@ public sealed class BodyCipher
         var plain = new byte[cipherLength];
         try
         {
-            using var aes = new AesGcm(_key, TagBytes);
-            aes.Decrypt(bytes.AsSpan(0, NonceBytes), bytes.AsSpan(NonceBytes, cipherLength), bytes.AsSpan(NonceBytes + cipherLength, TagBytes), plain);
+            _aes.Value!.Decrypt(bytes.AsSpan(0, NonceBytes), bytes.AsSpan(NonceBytes, cipherLength), bytes.AsSpan(NonceBytes + cipherLength, TagBytes), plain);
         }
         catch (AuthenticationTagMismatchException)
         {

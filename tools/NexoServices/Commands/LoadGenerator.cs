@@ -15,14 +15,19 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
     private const int Users = 50;
     // Building and encrypting an event costs about as much as sending it: one sending loop alone capped the rate.
     private const int Senders = 4;
+    // No more sends under way than connections: a send waiting for a connection would only hold its texts, and
+    // a sender that fell behind would pile up a backlog that the collector then spends the run walking.
+    private const int Connections = 512;
     private const string Agent = "com.weftline.load 1.0.0 LinuxPlayer weftline";
     private static readonly TimeSpan Grace = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
+    private readonly SemaphoreSlim _openSlots = new(Connections);
+
     public async Task<LoadReport> RunAsync(LoadPlan plan, CancellationToken cancellation = default)
     {
         plan.Validate();
-        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 512, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
             BaseAddress = LoopbackAddress.Root(root.ToString()),
             Timeout = RequestTimeout,
@@ -50,11 +55,12 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
     }
 
     // Events share, share + Senders, … at their times; each send is started here and runs on, so a sender that
-    // falls behind sends at once what is due and the others keep time.
+    // falls behind sends what is due as soon as a connection is free, and the others keep time. Finished sends
+    // are not kept: each holds its event's texts.
     private async Task SendShare(HttpClient client, LoadPlan plan, int share, Stopwatch run, double[] times, bool[] outcomes,
         CancellationToken cancellation)
     {
-        var sends = new List<Task>(plan.Events / Senders + 1);
+        var sends = new OpenSends();
         for (var i = share; i < plan.Events; i += Senders)
         {
             var due = TimeSpan.FromSeconds(i / (double)plan.Rate) - run.Elapsed;
@@ -62,49 +68,62 @@ public sealed class LoadGenerator(Uri root, BodyCipher cipher)
             var body = EventJson(i);
             // Slots in sending order: every resent event before this one took a slot of its own.
             var slot = plan.ResendEvery > 0 ? i + i / plan.ResendEvery : i;
+            await _openSlots.WaitAsync(cancellation);
             sends.Add(Send(client, body, i % 2 == 0, slot, times, outcomes, cancellation));
             if (plan.ResendEvery > 0 && i % plan.ResendEvery == plan.ResendEvery - 1)
+            {
+                await _openSlots.WaitAsync(cancellation);
                 sends.Add(Send(client, body, i % 2 != 0, slot + 1, times, outcomes, cancellation));
+            }
         }
-        await Task.WhenAll(sends);
+        await sends.AllDone();
     }
 
-    private async Task Send(HttpClient client, (string Json, string Type) item, bool multipart, int slot, double[] times, bool[] outcomes,
+    private async Task Send(HttpClient client, (byte[] Json, string Type) item, bool multipart, int slot, double[] times, bool[] outcomes,
         CancellationToken cancellation)
     {
-        var encrypted = cipher.Encrypt(item.Json);
-        using var request = new HttpRequestMessage(HttpMethod.Post, "analytics/v3");
-        if (multipart)
-        {
-            var form = new MultipartFormDataContent { { new ByteArrayContent(Encoding.UTF8.GetBytes(encrypted)), PublisherPipeline.FormField, "file.dat" } };
-            request.Content = form;
-        }
-        else
-        {
-            request.Content = new StringContent(encrypted, Encoding.UTF8, "text/plain");
-        }
-        request.Headers.Add(PublisherPipeline.AgentHeader, Agent);
-        request.Headers.Add(AnalyticsService.PayloadTypeHeader, cipher.Encrypt(item.Type));
-        var watch = Stopwatch.StartNew();
         try
         {
-            using var response = await client.SendAsync(request, cancellation);
-            var answer = await response.Content.ReadAsStringAsync(cancellation);
-            outcomes[slot] = response.IsSuccessStatusCode && cipher.TryDecrypt(answer, out _) is not null;
+            using var request = Request(item, multipart);
+            var watch = Stopwatch.StartNew();
+            try
+            {
+                using var response = await client.SendAsync(request, cancellation);
+                var answer = await response.Content.ReadAsStringAsync(cancellation);
+                outcomes[slot] = response.IsSuccessStatusCode && cipher.TryDecrypt(answer, out _) is not null;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            {
+                outcomes[slot] = false;
+            }
+            times[slot] = watch.Elapsed.TotalMilliseconds;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        finally
         {
-            outcomes[slot] = false;
+            _openSlots.Release();
         }
-        times[slot] = watch.Elapsed.TotalMilliseconds;
     }
 
-    private static (string Json, string Type) EventJson(int index)
+    private HttpRequestMessage Request((byte[] Json, string Type) item, bool multipart)
+    {
+        var encrypted = cipher.Encrypt(item.Json);
+        var request = new HttpRequestMessage(HttpMethod.Post, "analytics/v3")
+        {
+            Content = multipart
+                ? new MultipartFormDataContent { { new ByteArrayContent(Encoding.UTF8.GetBytes(encrypted)), PublisherPipeline.FormField, "file.dat" } }
+                : new StringContent(encrypted, Encoding.UTF8, "text/plain"),
+        };
+        request.Headers.Add(PublisherPipeline.AgentHeader, Agent);
+        request.Headers.Add(AnalyticsService.PayloadTypeHeader, cipher.Encrypt(item.Type));
+        return request;
+    }
+
+    private static (byte[] Json, string Type) EventJson(int index)
     {
         const string type = "level_event";
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var user = $"00000000-0000-4000-8000-{index % Users:D12}";
-        var json = JsonSerializer.Serialize(new
+        var json = JsonSerializer.SerializeToUtf8Bytes(new
         {
             event_id = Guid.NewGuid().ToString(),
             event_timestamp = now,

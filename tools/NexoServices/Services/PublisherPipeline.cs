@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using NexoServices.Admin;
@@ -16,6 +17,7 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
     public const string FormField = "data";
 
     private const string GarbageAnswer = "this is not an encrypted answer";
+    private const int ReadChunkBytes = 16 * 1024;
 
     public BodyCipher Cipher => cipher;
 
@@ -144,13 +146,14 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
     }
 
     // The whole body is read, also past the limit (up to the server's hard cap), so that a client still sending
-    // gets the 413 rather than a broken connection.
+    // gets the 413 rather than a broken connection. The reading buffer is borrowed: a fresh one per request
+    // would be most of what a request allocates.
     private async Task<string> ReadBodyText(HttpContext context)
     {
         var request = context.Request;
         var cancellation = context.RequestAborted;
-        var body = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        var body = new MemoryStream((int)Math.Clamp(request.ContentLength ?? 0, 0, options.MaxBodyBytes));
+        var chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
         long total = 0;
         try
         {
@@ -168,6 +171,10 @@ public sealed class PublisherPipeline(BodyCipher cipher, ServiceCounters counter
         catch (BadHttpRequestException e)
         {
             throw new RequestRejectedException(e.StatusCode, RejectionReason.Truncated, $"The body cannot be read: {e.Message}");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         if (total > options.MaxBodyBytes) throw TooLarge(StatusCodes.Status413PayloadTooLarge);
         body.Position = 0;
