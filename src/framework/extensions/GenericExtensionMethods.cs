@@ -14,7 +14,7 @@ public static class GenericExtensionMethods
     ];
 
     /// <summary>An element at a uniformly drawn index; an empty list fails with an index error.</summary>
-    public static T GetRandom<T>(this IList<T> source) => source[Random.Shared.Next(source.Count)];
+    public static T GetRandom<T>(this IList<T> source) => source[Spindle.Engine.Current.Random.Next(source.Count)];
 
     /// <summary>The Roman numeral of <paramref name="number"/>: empty for 0, refused below 0 and from 4000 on.</summary>
     public static string ToRoman(this int number)
