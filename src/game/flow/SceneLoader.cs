@@ -74,9 +74,14 @@ public sealed class SceneLoader : Behaviour
         FetchDataAsync();
     }
 
-    /// <summary>Fetches with a cache expiry of zero; <see cref="FetchComplete"/> follows on any outcome.</summary>
-    public Task FetchDataAsync() =>
-        RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
+    /// <summary>Fetches with a cache expiry of zero; <see cref="FetchComplete"/> follows on any outcome, on the main
+    /// thread at the start of a frame (the frame a replay repeats).</summary>
+    public Task FetchDataAsync()
+    {
+        var handover = Engine.Current.BeginHandover();
+        return RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero)
+            .ContinueWith(task => handover.Post(() => FetchComplete(task)), TaskScheduler.Default);
+    }
 
     // The screens make room for the banner once it shows, so it covers none of their buttons.
     private void AdsRequested() => NexoAds.Instance.ShowBanner(static height => FindFirstObjectOfType<BannerSpace>()?.Reserve(height));

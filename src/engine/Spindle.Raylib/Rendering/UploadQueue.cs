@@ -47,7 +47,7 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
     {
         drawables.Enqueue(new Drawable(renderer, null));
         if (renderer.Material.TexturePath is { Length: > 0 } path && !decodes.ContainsKey(path))
-            decodes.Add(path, Resources.LoadAsync<Texture>(path));
+            decodes.Add(path, Resources.PrepareAsync<Texture>(path));
     }
 
     /// <summary>Queues <paramref name="texture"/> and starts building its mip chain.</summary>

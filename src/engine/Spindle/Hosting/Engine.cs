@@ -25,6 +25,8 @@ public sealed class Engine : IDisposable
     };
     private readonly EngineServices services;
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly HandoverQueue handovers = new();
+    private readonly Action<Action> runPosted;
     private SceneCatalog? sceneCatalog;
     private bool appPaused;
     private bool quitNotified;
@@ -44,6 +46,7 @@ public sealed class Engine : IDisposable
             Ambient.Value = new EngineSlot(this);
         }
         services = new EngineServices(this);
+        runPosted = RunPosted;
         MainThreadId = Environment.CurrentManagedThreadId;
         TimeState = new TimeState(Options.Clock);
         RandomSeed = Options.RandomSeed ?? System.Random.Shared.Next();
@@ -293,19 +296,28 @@ public sealed class Engine : IDisposable
         mainThreadQueue.Enqueue(action);
     }
 
-    // Only what was queued before this frame runs: an action that posts again waits for the next frame.
+    /// <summary>Numbers a piece of background work begun now; its result comes back through
+    /// <see cref="Handover.Post"/>, in a frame a replay repeats. Main thread only.</summary>
+    public Handover BeginHandover() => handovers.Begin();
+
+    // Only what was queued before this frame runs: an action that posts again waits for the next frame. The results
+    // of background work follow the actions posted on the main thread.
     private void DrainMainThreadQueue()
     {
-        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--)
+        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--) RunPosted(action);
+        if (Session is { } session) session.RunHandovers(handovers, runPosted);
+        else handovers.RunArrived(null, runPosted);
+    }
+
+    private static void RunPosted(Action action)
+    {
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"A posted action threw: {e.Message}");
-            }
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"A posted action threw: {e.Message}");
         }
     }
 

@@ -20,7 +20,8 @@ public enum ReplayEventKind : byte
     /// <summary>The window lost (Down) or regained focus.</summary>
     AppPause,
 
-    /// <summary>Background work number Code was handed to the main thread.</summary>
+    /// <summary>Background work number Code was handed to the main thread; Down when it found its result in hand and
+    /// ended at once, in the middle of the frame.</summary>
     Handover,
 }
 

@@ -46,6 +46,11 @@ public static class ReplayFile
         }
         output.WriteLine("frames");
         WriteFrames(recording, output);
+        foreach (var (number, a) in recording.Answers.OrderBy(a => a.Key))
+        {
+            var body = a.Body.Length == 0 ? "-" : Convert.ToBase64String(a.Body);
+            output.WriteLine($"n {number} {a.Result} {a.StatusCode} {a.Length} {body} {(a.Error is null ? "-" : Quoted(a.Error))}");
+        }
         output.WriteLine($"end {recording.FrameCount}");
     }
 
@@ -98,7 +103,7 @@ public static class ReplayFile
         ReplayEventKind.Gamepad => $"g {(GamepadButton)e.Code} {Flag(e.Down)}",
         ReplayEventKind.Screen => $"z {e.Code} {Number(e.X)} {Number(e.Y)}",
         ReplayEventKind.AppPause => $"a {Flag(e.Down)}",
-        ReplayEventKind.Handover => $"w {e.Code}",
+        ReplayEventKind.Handover => e.Down ? $"w {e.Code} at-once" : $"w {e.Code}",
         _ => throw new InvalidDataException($"Unknown replay event {e.Kind}."),
     };
 
@@ -172,7 +177,8 @@ public static class ReplayFile
             double previous = 0;
             while (true)
             {
-                var f = Fields(Next());
+                var line = Next();
+                var f = Fields(line);
                 var frame = recording.FrameCount + 1;
                 switch (f[0])
                 {
@@ -199,11 +205,14 @@ public static class ReplayFile
                     case "a" when f.Length == 2:
                         recording.AddEvent(new ReplayEvent(frame, ReplayEventKind.AppPause, 0, Bool(f[1]), 0, 0));
                         break;
-                    case "w" when f.Length == 2:
-                        recording.AddEvent(new ReplayEvent(frame, ReplayEventKind.Handover, Int(f[1]), false, 0, 0));
+                    case "w" when f.Length == 2 || (f.Length == 3 && f[2] == "at-once"):
+                        recording.AddEvent(new ReplayEvent(frame, ReplayEventKind.Handover, Int(f[1]), f.Length == 3, 0, 0));
                         break;
                     case "c" when f.Length >= 3:
                         recording.AddCheckpoint(Checkpoint(f, recording.FrameCount));
+                        break;
+                    case "n" when f.Length >= 7 && Enum.TryParse<WebRequestResult>(f[2], false, out var result):
+                        recording.AddAnswer(Int(f[1]), Answer(line.Split(' ', 7), result));
                         break;
                     case "end" when f.Length == 2:
                         if (Int(f[1]) != recording.FrameCount) throw Fault($"the file ends at frame {recording.FrameCount}, not {f[1]}");
@@ -220,6 +229,21 @@ public static class ReplayFile
             var objects = new uint[f.Length - 3];
             for (var i = 0; i < objects.Length; i++) objects[i] = Hex(f[i + 3]);
             return new StateCheckpoint(lastFrame, Hex(f[2]), objects);
+        }
+
+        // n NUMBER RESULT STATUS LENGTH BODY ERROR: the body in base64 ("-" when none), the error a JSON string ("-" when none).
+        private WebAnswer Answer(string[] f, WebRequestResult result)
+        {
+            try
+            {
+                var body = f[5] == "-" ? [] : Convert.FromBase64String(f[5]);
+                var error = f[6] == "-" ? null : JsonSerializer.Deserialize<string>(f[6]);
+                return new WebAnswer(result, Int(f[3]), body, long.Parse(f[4], NumberStyles.None, Invariant), error);
+            }
+            catch (Exception e) when (e is FormatException or JsonException or OverflowException)
+            {
+                throw Fault($"the answer cannot be read: {e.Message}");
+            }
         }
 
         private KeyValuePair<string, object> Preference(string line)

@@ -87,6 +87,20 @@ public sealed class SessionRecorder : ISessionTap
         return clockReading;
     }
 
+    bool ISessionTap.AnswersWebRequests => false;
+
+    void ISessionTap.RunHandovers(HandoverQueue queue, Action<Action> run) => queue.RunArrived(this, run);
+
+    void ISessionTap.HandedOver(int number) => recording.AddEvent(new ReplayEvent(frame, ReplayEventKind.Handover, number, false, 0, 0));
+
+    void ISessionTap.HandedOverAtOnce(int number) => recording.AddEvent(new ReplayEvent(frame, ReplayEventKind.Handover, number, true, 0, 0));
+
+    bool? ISessionTap.WasAtOnce(int number) => null;
+
+    void ISessionTap.Answered(int number, WebAnswer answer) => recording.AddAnswer(number, answer);
+
+    WebAnswer? ISessionTap.AnswerOf(int number) => null;
+
     void ISessionTap.BeforeInput()
     {
         var input = engine.InputState;

@@ -12,6 +12,7 @@ public sealed class SessionRecording
     private readonly List<double[]> readings = [];
     private readonly List<ReplayEvent> events = new(4096);
     private readonly List<StateCheckpoint> checkpoints = new(512);
+    private readonly Dictionary<int, WebAnswer> answers = [];
 
     public SessionRecording(ReplayHeader header) => Header = header;
 
@@ -23,6 +24,9 @@ public sealed class SessionRecording
     public IReadOnlyList<ReplayEvent> Events => events;
 
     public IReadOnlyList<StateCheckpoint> Checkpoints => checkpoints;
+
+    /// <summary>The answers web requests got, by the number of their handover (bodies as their codec reveals them).</summary>
+    public IReadOnlyDictionary<int, WebAnswer> Answers => answers;
 
     /// <summary>The clock reading (seconds since the engine started) frame <paramref name="frame"/> began at.</summary>
     public double ReadingOf(int frame)
@@ -40,6 +44,7 @@ public sealed class SessionRecording
         {
             long bytes = (long)readings.Count * ChunkFrames * sizeof(double) + (long)events.Capacity * 24 + (long)checkpoints.Capacity * 32;
             foreach (var c in checkpoints) bytes += c.Objects.Length * sizeof(uint);
+            foreach (var a in answers.Values) bytes += a.Body.Length + (a.Error?.Length ?? 0) * 2 + 48;
             return bytes;
         }
     }
@@ -53,6 +58,8 @@ public sealed class SessionRecording
     }
 
     internal void AddEvent(in ReplayEvent e) => events.Add(e);
+
+    internal void AddAnswer(int number, WebAnswer answer) => answers[number] = answer;
 
     internal void AddCheckpoint(in StateCheckpoint checkpoint) => checkpoints.Add(checkpoint);
 

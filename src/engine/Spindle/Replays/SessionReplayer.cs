@@ -9,6 +9,7 @@ public sealed class SessionReplayer : ISessionTap
 {
     private readonly Engine engine;
     private readonly SessionRecording recording;
+    private readonly HashSet<int> atOnce = [];
     private uint[] hashes = [];
     private int frame;
     private int nextEvent;
@@ -18,6 +19,8 @@ public sealed class SessionReplayer : ISessionTap
     {
         this.engine = engine;
         this.recording = recording;
+        foreach (var e in recording.Events)
+            if (e is { Kind: ReplayEventKind.Handover, Down: true }) atOnce.Add(e.Code);
     }
 
     /// <summary>True once every recorded frame ran, or a checkpoint differed.</summary>
@@ -91,6 +94,40 @@ public sealed class SessionReplayer : ISessionTap
         }
         return recording.ReadingOf(frame);
     }
+
+    /// <summary>How long a replay waits for background work due in a frame (a texture decode) while none arrives,
+    /// before it gives up.</summary>
+    public TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(30);
+
+    bool ISessionTap.AnswersWebRequests => true;
+
+    void ISessionTap.RunHandovers(HandoverQueue queue, Action<Action> run)
+    {
+        if (IsFinished) return;
+        var events = recording.Events;
+        for (; nextEvent < events.Count && events[nextEvent].Frame == frame && events[nextEvent].Kind == ReplayEventKind.Handover; nextEvent++)
+        {
+            if (events[nextEvent].Down || queue.RunNow(events[nextEvent].Code, Patience, run)) continue;
+            Verdict = ReplayVerdict.Stalled(frame, events[nextEvent].Code);
+            return;
+        }
+    }
+
+    void ISessionTap.HandedOver(int number)
+    {
+    }
+
+    void ISessionTap.HandedOverAtOnce(int number)
+    {
+    }
+
+    bool? ISessionTap.WasAtOnce(int number) => atOnce.Contains(number);
+
+    void ISessionTap.Answered(int number, WebAnswer answer)
+    {
+    }
+
+    WebAnswer? ISessionTap.AnswerOf(int number) => recording.Answers.TryGetValue(number, out var answer) ? answer : null;
 
     void ISessionTap.BeforeInput()
     {
