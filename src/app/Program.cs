@@ -47,9 +47,10 @@ var engineOptions = new EngineOptions
     ScreenHeight = options.Height,
 };
 using var engine = new Engine(replay?.EngineOptions(engineOptions) ?? engineOptions);
-// Every session is recorded in memory (for a bug report); --record writes it out when the program ends.
+// Every session is recorded in memory (for a bug report, F9); --record writes it out when the program ends.
 var recorder = replay is null ? SessionRecorder.Start(engine, appVersion, Nexo.Http.BodyMask.Apply) : null;
 replay?.Start(engine);
+using var reports = CrashGuard.Install(engine, appVersion);
 
 if (options.ServicesRoot is { } servicesRoot && !PublisherServices.UseRoot(servicesRoot))
 {
@@ -65,7 +66,15 @@ var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultL
 if (options.Headless)
 {
     if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
-    var frames = new HeadlessHost(engine).Run("Boot", replay?.Recording.FrameCount ?? options.Frames);
+    int frames;
+    try
+    {
+        frames = new HeadlessHost(engine).Run("Boot", replay?.Recording.FrameCount ?? options.Frames);
+    }
+    catch (Exception e)
+    {
+        return CrashGuard.Report(engine, e);
+    }
     if (boot.Failure is not null) return CannotStart(boot);
     Log.Info($"Weftline ran {frames} frames headless.");
     return Ended(Finish(autoplay, options, 0));
@@ -100,7 +109,15 @@ catch (WindowUnavailableException e)
 using (window)
 {
     engine.AddFrameHook(FrameStage.Draw, new StartupTimes("Boot"));
-    var exitCode = window.Run(null);
+    int exitCode;
+    try
+    {
+        exitCode = window.Run(null);
+    }
+    catch (Exception e)
+    {
+        return CrashGuard.Report(engine, e);
+    }
     return boot.Failure is not null ? CannotStart(boot) : Ended(Finish(autoplay, options, exitCode));
 }
 

@@ -177,6 +177,7 @@ public sealed class GameManager : Behaviour
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.Space)) Engine.Current.DebugBreak();
+        if (Input.GetKeyDown(Key.F9)) BugReporter.Current.Request();
     }
 
     protected override void OnDestroy()
@@ -204,6 +205,7 @@ public sealed class GameManager : Behaviour
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
+        BugReportNotice.Create();
         GameAudio.Create();
         FirstTapGuide.Create();
         CarpetTapReach.Install(Engine.Current);
