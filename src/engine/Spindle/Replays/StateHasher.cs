@@ -1,7 +1,7 @@
 namespace Spindle;
 
 /// <summary>Hashes the world object by object, in hierarchy order (the loaded scenes, then the objects that
-/// survive scene loads): each object's name, active flag, layer and local pose, and the state of its components
+/// survive scene loads; those outside the session, <see cref="IOutsideSession"/>, skipped): each object's name, active flag, layer and local pose, and the state of its components
 /// that report one (<see cref="IReplayState"/>). The hashes go into a buffer the caller keeps, so hashing
 /// allocates nothing once the buffer is large enough.</summary>
 internal static class StateHasher
@@ -46,6 +46,7 @@ internal static class StateHasher
 
     private static void HashTree(SceneObject obj, ref uint[] hashes, ref int count)
     {
+        if (IsOutside(obj)) return;
         if (count == hashes.Length) Array.Resize(ref hashes, Math.Max(64, hashes.Length * 2));
         hashes[count++] = HashOf(obj);
         var kids = obj.Transform.Children;
@@ -72,8 +73,17 @@ internal static class StateHasher
         return hash.Value;
     }
 
+    private static bool IsOutside(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IOutsideSession) return true;
+        return false;
+    }
+
     private static string? Find(SceneObject obj, int index, ref int seen)
     {
+        if (IsOutside(obj)) return null;
         if (seen++ == index) return PathTo(obj);
         foreach (var kid in obj.Transform.Children)
             if (Find(kid.SceneObject, index, ref seen) is { } found) return found;
