@@ -1,23 +1,29 @@
+using System.Runtime.InteropServices;
+
 namespace Spindle;
 
 /// <summary>Records what an engine takes in, frame by frame, into a <see cref="SessionRecording"/>: the clock
 /// reading each frame begins at, the input it takes in, screen and focus changes, and a state checkpoint every
 /// <see cref="CheckpointFrames"/> frames. It works from the engine's own queues, so nothing that feeds the engine
 /// (the window, a test, the autoplay bot) needs to know. Recording allocates nothing in steady play: its buffers
-/// hold five minutes; the object-by-object hashes are kept for the last five minutes only.</summary>
+/// hold five minutes; the object-by-object hashes are kept for the latest checkpoints only (<see cref="KeptObjectHashes"/>).</summary>
 public sealed class SessionRecorder : ISessionTap
 {
     /// <summary>Frames between state checkpoints.</summary>
     public const int CheckpointFrames = 60;
 
-    /// <summary>Checkpoints whose object hashes are kept: five minutes at 60 frames a second.</summary>
-    internal const int KeptObjectCheckpoints = 300;
+    /// <summary>Object hashes kept, over the latest checkpoints: five minutes of a level of 400 objects (512 KB).</summary>
+    internal const int KeptObjectHashes = 128 * 1024;
 
     private readonly Engine engine;
     private readonly SessionRecording recording;
     // Hashing content/ takes a while: done on a worker thread and put into the header when the recording is read.
     private readonly Task<string> contentHash;
-    private readonly uint[][] objectRing = new uint[KeptObjectCheckpoints][];
+    // The object hashes of the latest checkpoints, written round; a checkpoint's own are one run in it.
+    private readonly uint[] objectHashes = new uint[KeptObjectHashes];
+    private uint[] hashing = new uint[1024];
+    private int writeAt;
+    private int oldestKept;
     private int frame;
     private int screenVersion;
     private bool appPaused;
@@ -28,7 +34,6 @@ public sealed class SessionRecorder : ISessionTap
         this.recording = recording;
         var contentRoot = engine.Options.ContentRoot;
         contentHash = Task.Run(() => ContentHash.Of(contentRoot));
-        for (var i = 0; i < objectRing.Length; i++) objectRing[i] = [];
         screenVersion = engine.ScreenState.Version;
         appPaused = engine.IsAppPaused;
     }
@@ -112,13 +117,33 @@ public sealed class SessionRecorder : ISessionTap
     void ISessionTap.EndFrame()
     {
         if (frame % CheckpointFrames != 0) return;
-        var index = recording.Checkpoints.Count;
-        var slot = index % KeptObjectCheckpoints;
-        if (index >= KeptObjectCheckpoints) recording.DropObjects(index - KeptObjectCheckpoints);
-        var count = StateHasher.Hash(engine.World, ref objectRing[slot]);
-        var objects = new ReadOnlyMemory<uint>(objectRing[slot], 0, count);
-        recording.AddCheckpoint(new StateCheckpoint(frame, StateHasher.Combine(objects.Span), objects));
+        var count = StateHasher.Hash(engine.World, ref hashing);
+        var hashes = hashing.AsSpan(0, count);
+        recording.AddCheckpoint(new StateCheckpoint(frame, StateHasher.Combine(hashes), Keep(hashes)));
     }
+
+    // Copies a checkpoint's object hashes into the round buffer, letting go of the oldest ones it overwrites.
+    private ReadOnlyMemory<uint> Keep(ReadOnlySpan<uint> hashes)
+    {
+        if (hashes.Length > objectHashes.Length) return ReadOnlyMemory<uint>.Empty;
+        if (writeAt + hashes.Length > objectHashes.Length) writeAt = 0;
+        var end = writeAt + hashes.Length;
+        var checkpoints = recording.Checkpoints;
+        for (; oldestKept < checkpoints.Count; oldestKept++)
+        {
+            var kept = checkpoints[oldestKept].Objects;
+            if (!kept.IsEmpty && MemoryMarshal.TryGetArray(kept, out var run) && run.Offset < end && writeAt < run.Offset + run.Count)
+                recording.DropObjects(oldestKept);
+            else if (!kept.IsEmpty) break;
+        }
+        hashes.CopyTo(objectHashes.AsSpan(writeAt));
+        var objects = new ReadOnlyMemory<uint>(objectHashes, writeAt, hashes.Length);
+        writeAt = end;
+        return objects;
+    }
+
+    /// <summary>The bytes the recorder holds, roughly: its budget is 2 MB for five minutes of play.</summary>
+    public long ApproximateBytes => recording.ApproximateBytes + (objectHashes.Length + hashing.Length) * sizeof(uint);
 
     /// <summary>Writes the recording so far to <paramref name="file"/> (whole or not at all).</summary>
     public void Save(string file) => ReplayFile.Write(Recording, file);

@@ -10,8 +10,8 @@ public sealed class SessionRecording
     internal const int ChunkFrames = 18_000;
 
     private readonly List<double[]> readings = [];
-    private readonly List<ReplayEvent> events = new(4096);
-    private readonly List<StateCheckpoint> checkpoints = new(512);
+    private readonly List<ReplayEvent> events = new(ChunkFrames);
+    private readonly List<StateCheckpoint> checkpoints = new(ChunkFrames / SessionRecorder.CheckpointFrames);
     private readonly Dictionary<int, WebAnswer> answers = [];
 
     public SessionRecording(ReplayHeader header) => Header = header;
@@ -37,13 +37,13 @@ public sealed class SessionRecording
         return readings[index / ChunkFrames][index % ChunkFrames];
     }
 
-    /// <summary>The bytes the recording holds, roughly: what the in-memory recorder's budget is measured in.</summary>
-    public long ApproximateBytes
+    /// <summary>The bytes of the frames, inputs, checkpoints and answers held, roughly (object hashes not counted:
+    /// their buffer belongs to whoever made them).</summary>
+    internal long ApproximateBytes
     {
         get
         {
-            long bytes = (long)readings.Count * ChunkFrames * sizeof(double) + (long)events.Capacity * 24 + (long)checkpoints.Capacity * 32;
-            foreach (var c in checkpoints) bytes += c.Objects.Length * sizeof(uint);
+            var bytes = (long)readings.Count * ChunkFrames * sizeof(double) + (long)events.Capacity * 24 + (long)checkpoints.Capacity * 32;
             foreach (var a in answers.Values) bytes += a.Body.Length + (a.Error?.Length ?? 0) * 2 + 48;
             return bytes;
         }
