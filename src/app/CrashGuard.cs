@@ -51,7 +51,9 @@ internal static class CrashGuard
             Console.Error.WriteLine($"Weftline: the game stopped on an unexpected error ({exception.GetType().Name}: {exception.Message}). " +
                 $"A report with the session and the stack was saved to {file}; please send it to us.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SymbolicLinkException)
+        // Whatever stops the report (a full disk, the session changing under a crashing thread), the program still
+        // ends with the error in plain words.
+        catch (Exception e)
         {
             Console.Error.WriteLine($"Weftline: the game stopped on an unexpected error ({exception.GetType().Name}: {exception.Message}); " +
                 $"its report could not be saved ({e.Message}):{Environment.NewLine}{exception}");

@@ -116,7 +116,9 @@ public sealed class BugReporter : IFrameHook
     public string Save(Exception? crash)
     {
         byte[]? screenshot = null;
-        if (Screen is { } screen)
+        // The screen is read on the thread that draws it; a crash of another thread goes without its picture.
+        var screen = Environment.CurrentManagedThreadId == engine.MainThreadId ? Screen : null;
+        if (screen is not null)
         {
             try
             {
@@ -134,7 +136,7 @@ public sealed class BugReporter : IFrameHook
             Recording = (engine.Session as SessionRecorder)?.Recording,
             Log = Log?.Lines() ?? [],
             Screenshot = screenshot,
-            Renderer = Screen?.Renderer ?? "none (no window)",
+            Renderer = screen?.Renderer ?? (Screen is null ? "none (no window)" : "not read (the crash was off the main thread)"),
             Mask = Mask,
             Crash = crash,
         });
