@@ -46,6 +46,8 @@ public sealed class HandoverReplayTests : IDisposable
             done();
         }
 
+        public bool IsLoadedTwice => loadedAt > 0 && loadedAgainAt > 0;
+
         public void AddState(ref StateHash hash)
         {
             hash.Add(Answer);
@@ -69,13 +71,15 @@ public sealed class HandoverReplayTests : IDisposable
         new ImageWriter().WritePng(new byte[16], 2, 2, ColorComponents.RedGreenBlueAlpha, stream);
     }
 
-    // Real time passes between frames, so the answer and the decode land some frames after they were asked for.
-    private void StepSlowly(int frames)
+    // Real time passes between frames, so the answer and the decode land some frames after they were asked for: the
+    // session goes on until both loads and the answer are in.
+    private void PlayUntilAnswered(Fetcher fetcher)
     {
-        for (var i = 0; i < frames; i++)
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while ((fetcher.Answer.Length == 0 || !fetcher.IsLoadedTwice || Time.FrameCount < 210) && limit.Elapsed < TimeSpan.FromSeconds(30))
         {
             t.Step();
-            if (i < 60) Thread.Sleep(5);
+            Thread.Sleep(2);
         }
     }
 
@@ -90,7 +94,7 @@ public sealed class HandoverReplayTests : IDisposable
             var recorder = SessionRecorder.Start(t.Engine, Version);
             var fetcher = new SceneObject("Fetcher").AddComponent<Fetcher>();
             fetcher.Url = server.Url("/hello");
-            StepSlowly(300);
+            PlayUntilAnswered(fetcher);
             recordedAnswer = fetcher.Answer;
             recording = recorder.Recording;
         }
@@ -108,7 +112,7 @@ public sealed class HandoverReplayTests : IDisposable
 
         Assert.Equal("200 hello, world", recordedAnswer);
         Assert.Equal("HELLO, WORLD", Encoding.UTF8.GetString(recording.Answers.Values.Single().Body));
-        Assert.Equal("replay: 300 frames, identical", replayer.Verdict!.ToString());
+        Assert.Equal($"replay: {recording.FrameCount} frames, identical", replayer.Verdict!.ToString());
         Assert.Equal(recordedAnswer, replayed.Answer);
     }
 
