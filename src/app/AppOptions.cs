@@ -19,11 +19,17 @@ public sealed record AppOptions
     /// <summary>Print the program's version and exit.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Where the session is written as a replay when the program ends; none when null.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>A replay to play back instead of a session of play; none when null.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>The root of the publisher services ("http://127.0.0.1:5180"); null keeps the settings' addresses.</summary>
     public string? ServicesRoot { get; init; }
 
     public const string Usage =
-        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay] [--services URL] [--version]";
+        "usage: Weftline [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--data-dir DIR] [--autoplay] [--services URL] [--record FILE] [--replay FILE] [--version]";
 
     /// <summary>Reads the flags; an unknown flag or a malformed value is reported in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -44,6 +50,8 @@ public sealed record AppOptions
                     "--screenshot" => options with { ScreenshotFile = Value() },
                     "--data-dir" => options with { DataDirectory = Value() },
                     "--size" => ParseSize(options, Value()),
+                    "--record" => options with { RecordFile = Value() },
+                    "--replay" => options with { ReplayFile = Value() },
                     "--services" => options with { ServicesRoot = ParseAddress(Value(), "--services") },
                     _ => throw new FormatException($"unknown flag '{args[i]}'"),
                 };

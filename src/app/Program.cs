@@ -12,10 +12,19 @@ if (options is null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+var appVersion = typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 if (options.ShowVersion)
 {
-    Console.WriteLine($"Weftline {typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+    Console.WriteLine($"Weftline {appVersion}");
     return 0;
+}
+
+string? refusal = null;
+using var replay = options.ReplayFile is { } replayFile ? ReplayRun.Load(replayFile, appVersion, ContentLocator.BesideProgram(), out refusal) : null;
+if (refusal is not null)
+{
+    Console.Error.WriteLine(refusal);
+    return 2;
 }
 
 // The bot plays from the first level on a store of its own, never on the player's progress. A folder named
@@ -28,15 +37,20 @@ if (new DirectoryInfo(dataDirectory).LinkTarget is { } linked)
     Console.Error.WriteLine($"Weftline: the data folder '{dataDirectory}' is a symbolic link to '{linked}', which is not followed; name the folder with --data-dir to keep the data there.");
     return 2;
 }
-using var engine = new Engine(new EngineOptions
+var engineOptions = new EngineOptions
 {
     // An installed game reads the content it was installed with, never a repository it happens to lie in.
     ContentRoot = ContentLocator.BesideProgram(),
     DataDirectory = dataDirectory,
-    Clock = options.Headless ? new ManualClock() : new RealClock(),
+    Clock = options.Headless || replay is not null ? new ManualClock() : new RealClock(),
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
-});
+};
+using var engine = new Engine(replay?.EngineOptions(engineOptions) ?? engineOptions);
+// Every session is recorded in memory (for a bug report, F9); --record writes it out when the program ends.
+var recorder = replay is null ? SessionRecorder.Start(engine, appVersion, Nexo.Http.BodyMask.Apply) : null;
+replay?.Start(engine);
+using var reports = CrashGuard.Install(engine, appVersion);
 
 if (options.ServicesRoot is { } servicesRoot && !PublisherServices.UseRoot(servicesRoot))
 {
@@ -52,10 +66,18 @@ var autoplay = options.Autoplay ? AutoplaySession.Begin(AutoplaySession.DefaultL
 if (options.Headless)
 {
     if (options.ScreenshotFile is not null) Console.Error.WriteLine("Weftline: --screenshot needs the window; no screenshot is taken with --headless.");
-    var frames = new HeadlessHost(engine).Run("Boot", options.Frames);
+    int frames;
+    try
+    {
+        frames = new HeadlessHost(engine).Run("Boot", replay?.Recording.FrameCount ?? options.Frames);
+    }
+    catch (Exception e)
+    {
+        return CrashGuard.Report(engine, e);
+    }
     if (boot.Failure is not null) return CannotStart(boot);
     Log.Info($"Weftline ran {frames} frames headless.");
-    return Finish(autoplay, options, 0);
+    return Ended(Finish(autoplay, options, 0));
 }
 
 if (!WindowHost.HasDisplay(out var noDisplay)) return CannotOpenWindow(noDisplay);
@@ -72,7 +94,7 @@ try
     {
         Width = options.Width,
         Height = options.Height,
-        Frames = options.Frames,
+        Frames = replay?.Recording.FrameCount ?? options.Frames,
         ScreenshotFile = options.ScreenshotFile,
         ScreenshotDirectory = dataDirectory,
         // The player's window comes back where it was; a named size, and the bot, keep to their own.
@@ -87,8 +109,27 @@ catch (WindowUnavailableException e)
 using (window)
 {
     engine.AddFrameHook(FrameStage.Draw, new StartupTimes("Boot"));
-    var exitCode = window.Run(null);
-    return boot.Failure is not null ? CannotStart(boot) : Finish(autoplay, options, exitCode);
+    int exitCode;
+    try
+    {
+        exitCode = window.Run(null);
+    }
+    catch (Exception e)
+    {
+        return CrashGuard.Report(engine, e);
+    }
+    return boot.Failure is not null ? CannotStart(boot) : Ended(Finish(autoplay, options, exitCode));
+}
+
+// A recorded session is written out; a replay says how it went, and its verdict is the exit code.
+int Ended(int exitCode)
+{
+    if (options.RecordFile is { } recordFile && recorder is not null)
+    {
+        recorder.Save(recordFile);
+        Console.WriteLine($"Weftline: the session is recorded in {Path.GetFullPath(recordFile)}.");
+    }
+    return replay?.Finish() ?? exitCode;
 }
 
 static int CannotOpenWindow(string reason)

@@ -21,20 +21,7 @@ public sealed class SdkRoundTripTests : IDisposable
     private readonly RunningServices services = new("""{ "gameConfig": { "forceLogLevel": true, "logLevel": 2 }, "geo": { "city": "Porto" } }""");
     private readonly TestEngine game = new();
 
-    public SdkRoundTripTests()
-    {
-        var root = services.Host.BaseUrl;
-        game.AddResource(Settings.ResourceName + ".json", JsonRecords.ToJson(new Settings
-        {
-            TarnGameId = "weftline",
-            ConsentServiceUrl = root + "/consent",
-            ConfigServiceUrl = root + "/config",
-            AnalyticsServiceUrl = root + "/analytics",
-            GeoLocationServiceUrl = root + "/geo",
-            CrossPromoServiceUrl = root + "/crosspromo",
-            BodyCipherKey = NexoServicesOptions.DefaultKey,
-        }));
-    }
+    public SdkRoundTripTests() => SdkSettingsFile.PointAt(game, services);
 
     public void Dispose()
     {

@@ -142,7 +142,7 @@ public sealed class ProgramTests : IDisposable
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private static (int Code, string Output, string Errors) Run(string? display, params string[] arguments) =>
+    internal static (int Code, string Output, string Errors) Run(string? display, params string[] arguments) =>
         Run(ShippedProgram, display, umask: null, environment: null, arguments);
 
     private static (int Code, string Output, string Errors) RunWith((string Name, string Value) environment, params string[] arguments) =>

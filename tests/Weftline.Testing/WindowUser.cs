@@ -8,8 +8,9 @@ namespace Weftline.Testing;
 
 /// <summary>Someone at a real window, scripted as a routine: acts only through real clicks and keys on what
 /// the screen shows, photographs it along the way, and ends the run when a step does not show its effect in
-/// time. Subclasses write the script; the test reads <see cref="Failure"/> once the window has closed.</summary>
-public abstract class WindowUser : Behaviour
+/// time. Subclasses write the script; the test reads <see cref="Failure"/> once the window has closed. A recorded
+/// session leaves the user out of its checkpoints: what it does reaches the game as real input.</summary>
+public abstract class WindowUser : Behaviour, IOutsideSession
 {
     /// <summary>Seconds a step waits for its effect unless it says otherwise.</summary>
     public const float StepTimeout = 10f;

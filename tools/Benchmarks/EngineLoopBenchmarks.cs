@@ -12,7 +12,7 @@ public sealed class EngineLoopBenchmarks : IBenchmark
 {
     private const int Roots = 50;
     private const int ChildrenPerRoot = 9;
-    private const string SceneName = "EngineLoop";
+    internal const string SceneName = "EngineLoop";
 
     public string Name => "engine-loop";
 
@@ -47,7 +47,7 @@ public sealed class EngineLoopBenchmarks : IBenchmark
     }
 
     /// <summary>Builds the scene in a scratch engine and writes it with the scene serializer.</summary>
-    private static void WriteScene(EngineOptions options, string file)
+    internal static void WriteScene(EngineOptions options, string file)
     {
         using var builder = new Engine(options);
         var roots = new List<SceneObject>();

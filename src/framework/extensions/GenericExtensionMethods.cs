@@ -13,8 +13,9 @@ public static class GenericExtensionMethods
         (50, "L"), (40, "XL"), (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I"),
     ];
 
-    /// <summary>An element at a uniformly drawn index; an empty list fails with an index error.</summary>
-    public static T GetRandom<T>(this IList<T> source) => source[Random.Shared.Next(source.Count)];
+    /// <summary>An element at a uniformly drawn index (from the running engine's random numbers, which a replay draws
+    /// again); an empty list fails with an index error.</summary>
+    public static T GetRandom<T>(this IList<T> source) => source[(Spindle.Engine.CurrentOrNull?.Random ?? Random.Shared).Next(source.Count)];
 
     /// <summary>The Roman numeral of <paramref name="number"/>: empty for 0, refused below 0 and from 4000 on.</summary>
     public static string ToRoman(this int number)

@@ -65,7 +65,11 @@ public sealed class DebugOptions
         console.AddAction(nameof(ShowGDPRSettings), ShowGDPRSettings);
 
         console.AddAction(nameof(ShowCrossPromotion), ShowCrossPromotion);
+        console.AddAction(nameof(SaveBugReport), SaveBugReport);
     }
+
+    /// <summary>Saves a bug report (as F9 does) at the end of this frame.</summary>
+    public void SaveBugReport() => BugReporter.Current.Request();
 
     /// <summary>Ends the current level as if it was won.</summary>
     public void NextLevel() => GameManager.Instance?.FinishLevel();

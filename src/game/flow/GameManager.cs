@@ -14,7 +14,7 @@ namespace Weftline3D;
 /// loads and starts it, counts finished levels, decides when a special level is offered, and raises
 /// the game's events at each of these moments.</summary>
 [SceneType("GameManager")]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IReplayState
 {
     public const float LevelStartDelay = 1.9f;
     public const float SkippedLevelStartDelay = 0.5f;
@@ -177,6 +177,15 @@ public sealed class GameManager : Behaviour
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.Space)) Engine.Current.DebugBreak();
+        if (Input.GetKeyDown(Key.F9)) BugReporter.Current.Request();
+    }
+
+    /// <summary>The counters a replay checks: the level being played, levels played and coins.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(CurrentLevelId);
+        hash.Add(PlayedLevelCount.Value);
+        hash.Add(CurrencyController?.GetCoinAmount() ?? -1);
     }
 
     protected override void OnDestroy()
@@ -204,6 +213,7 @@ public sealed class GameManager : Behaviour
         LevelManager = FindFirstObjectOfType<LevelManager>();
         new DebugOptions().Register(DebugOptionsConsole.Current);
         ProgressNotice.Create();
+        BugReportNotice.Create();
         GameAudio.Create();
         FirstTapGuide.Create();
         CarpetTapReach.Install(Engine.Current);

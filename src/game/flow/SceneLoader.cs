@@ -35,11 +35,11 @@ public sealed class SceneLoader : Behaviour
 
     private bool _shouldFetchRemote = true;
 
-    // Written by the fetch's continuation, which may run on a worker thread: _isRemoteFetched is stored
-    // before IsReady is published (volatile release), and the main thread reads IsReady first (acquire).
-    private volatile bool _isRemoteFetched;
-    private volatile bool _isReady;
-    private volatile bool _isCompleted;
+    // The fetch's outcome is handed to the main thread (FetchComplete); only _fetchAnswered is written on the fetch's own.
+    private bool _isRemoteFetched;
+    private bool _isReady;
+    private bool _isCompleted;
+    private bool _fetchAnswered;
     private float _timer;
     private long _fetchStartedAt;
     private int sb = -1;
@@ -74,9 +74,20 @@ public sealed class SceneLoader : Behaviour
         FetchDataAsync();
     }
 
-    /// <summary>Fetches with a cache expiry of zero; <see cref="FetchComplete"/> follows on any outcome.</summary>
-    public Task FetchDataAsync() =>
-        RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
+    /// <summary>Fetches with a cache expiry of zero; <see cref="FetchComplete"/> follows on any outcome, on the main
+    /// thread at the start of a frame (the frame a replay repeats).</summary>
+    public Task FetchDataAsync()
+    {
+        var handover = Engine.Current.BeginHandover();
+        return RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero).ContinueWith(task =>
+        {
+            handover.Post(() => FetchComplete(task));
+            Volatile.Write(ref _fetchAnswered, true);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>True once the fetch has ended and its outcome waits for the next frame (set on the fetch's thread).</summary>
+    public bool IsFetchAnswered => Volatile.Read(ref _fetchAnswered);
 
     // The screens make room for the banner once it shows, so it covers none of their buttons.
     private void AdsRequested() => NexoAds.Instance.ShowBanner(static height => FindFirstObjectOfType<BannerSpace>()?.Reserve(height));

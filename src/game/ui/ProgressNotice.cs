@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Spindle;
-using Spindle.UI;
 
 namespace Weftline3D;
 
@@ -38,7 +36,7 @@ public sealed class ProgressNotice : Behaviour
 
     private void Show()
     {
-        _strip ??= BuildStrip();
+        _strip ??= NoticeStrip.Build(Transform, Message);
         _strip.SetActive(true);
         _hiding?.Stop();
         _hiding = StartRoutine(HideLater());
@@ -48,26 +46,5 @@ public sealed class ProgressNotice : Behaviour
     {
         yield return new WaitForSecondsRealtime(ShowSeconds);
         _strip?.SetActive(false);
-    }
-
-    private SceneObject BuildStrip()
-    {
-        var strip = (RectTransform)SceneObject.Create<RectTransform>("Strip").Transform;
-        strip.SetParent(Transform, worldPositionStays: false);
-        strip.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(-24f, 56f));
-        var panel = strip.SceneObject.AddComponent<Image>();
-        panel.Color = new Color(0.12f, 0.12f, 0.14f, 0.92f);
-        panel.RaycastTarget = false;
-
-        var label = (RectTransform)SceneObject.Create<RectTransform>("Text").Transform;
-        label.SetParent(strip, worldPositionStays: false);
-        label.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-20f, -8f));
-        var text = label.SceneObject.AddComponent<Text>();
-        text.Content = Message;
-        text.FontSize = 16;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        return strip.SceneObject;
     }
 }

@@ -53,7 +53,7 @@ public sealed class StarGenerator : Behaviour
         var template = star ?? throw new InvalidOperationException($"The star generator on '{Name}' has no star template.");
         while (true)
         {
-            var x = Random.Shared.Next(Screen.Width);
+            var x = Engine.Current.Random.Next(Screen.Width);
             var copy = Instantiate(template, Transform);
             var copyTransform = copy.Transform;
             copyTransform.Position = new Vector3(x, SpawnHeight * Screen.Height, 0f);
@@ -68,5 +68,5 @@ public sealed class StarGenerator : Behaviour
     }
 
     /// <summary>A uniform random value in [−<paramref name="deviation"/>, +<paramref name="deviation"/>].</summary>
-    private static float Deviation(float deviation) => (Random.Shared.NextSingle() * 2f - 1f) * deviation;
+    private static float Deviation(float deviation) => (Engine.Current.Random.NextSingle() * 2f - 1f) * deviation;
 }

@@ -44,7 +44,7 @@ public sealed class WinScreen : Popup<WinScreen>
         container.SceneObject.SetActive(celebrate);
         _celebration?.SetActive(celebrate);
         if (_emojiSprites.Length > 0 && container.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } emoji)
-            emoji.Sprite = _emojiSprites[Random.Shared.Next(_emojiSprites.Length)];
+            emoji.Sprite = _emojiSprites[Engine.Current.Random.Next(_emojiSprites.Length)];
         _initialEmojiScale = container.LocalScale;
         _initialEmojiRotation = container.LocalEulerAngles;
         _initialEmojiPos = container.AnchoredPosition;

@@ -27,7 +27,7 @@ public sealed class MediationSdk
     private MediationSdk()
     {
         settings = AdNetworkSettings.Load();
-        random = settings.Seed >= 0 ? new Random(settings.Seed) : new Random();
+        random = settings.Seed >= 0 ? new Random(settings.Seed) : new Random(Engine.Current.Random.Next());
     }
 
     /// <summary>The network of the running engine.</summary>

@@ -195,6 +195,7 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
             foreach (var (name, value) in headers)
                 request.SetHeader(name, value);
         request.TimeoutSeconds = timeout;
+        request.AnswerCodec = AnswerCodec.Instance;
     }
 
     private static IEnumerator Transfer<X>(WebRequest request, string tag, Action<X>? onSuccess, Action<RequestError>? onError) where X : new()
@@ -211,7 +212,7 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
         // request counts as returned once its answer is read.
         var (status, transportError, body, key, describe) = (request.StatusCode, request.Error, request.ResponseBody, Crpyto.Key(), Log.GetLogLevel() >= LogLevel.Debug);
         var reading = Task.Run(() => Answer<X>.Read(status, transportError, body, key, describe));
-        yield return new WaitUntil(() => reading.IsCompleted);
+        yield return Handover.WaitFor(reading);
         Log.Debug($"Request returned ({id}) in {elapsed.ToString("0.###", CultureInfo.InvariantCulture)}s with response code {status}", tag);
         Log.Debug(body.Length > 0 ? $"Received data size: {body.Length}" : $"Request {id} did not receive any data!", tag);
         Complete(reading.Result, status, id, tag, transportError ?? $"HTTP {status}", onSuccess, onError);

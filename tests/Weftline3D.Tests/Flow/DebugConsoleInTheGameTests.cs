@@ -33,7 +33,7 @@ public sealed class DebugConsoleInTheGameTests : IDisposable
     public void The_game_registers_its_options_once_its_services_exist()
     {
         Assert.Equal(["NextLevel", "Level", "LoadLevel", "PlayInOrder", "DeleteAll", "CoinAmount", "Intensity", "Sharpness", "Duration", "Vibrate", "TryShowInter", "TryShowRewarded",
-                "ShowGDPRSettings", "ShowCrossPromotion"],
+                "ShowGDPRSettings", "ShowCrossPromotion", "SaveBugReport"],
             Console.Options.Select(o => o.Label));
     }
 

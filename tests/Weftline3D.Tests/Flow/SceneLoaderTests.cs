@@ -221,9 +221,9 @@ public sealed class SceneLoaderTests : IDisposable
 
     private void RecordInitialized() => initializedAt.Add(Time.ScaledTime);
 
-    // The fetch completes on a worker thread in real time; game time stands still meanwhile.
+    // The fetch completes on a worker thread in real time, its outcome handed to the next frame; game time stands still meanwhile.
     private static void AwaitFetch() =>
-        Assert.True(SpinWait.SpinUntil(() => Loader.IsReady, TimeSpan.FromSeconds(10)), "the fetch did not complete");
+        Assert.True(SpinWait.SpinUntil(() => Loader.IsFetchAnswered, TimeSpan.FromSeconds(10)), "the fetch did not complete");
 
     private async Task Answer(HttpContext context)
     {

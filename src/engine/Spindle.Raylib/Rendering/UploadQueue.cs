@@ -48,7 +48,7 @@ internal sealed class UploadQueue(GpuResources gpu) : IDisposable
         drawables.Enqueue(new Drawable(renderer, null));
         var material = renderer.Material;
         foreach (var path in (ReadOnlySpan<string?>)[material.TexturePath, material.DetailPath, material.DetailNormalPath])
-            if (path is { Length: > 0 } && !decodes.ContainsKey(path)) decodes.Add(path, Resources.LoadAsync<Texture>(path));
+            if (path is { Length: > 0 } && !decodes.ContainsKey(path)) decodes.Add(path, Resources.PrepareAsync<Texture>(path));
     }
 
     /// <summary>Queues <paramref name="texture"/> and starts building its mip chain.</summary>

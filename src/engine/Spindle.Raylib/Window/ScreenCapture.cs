@@ -33,8 +33,10 @@ public static unsafe class ScreenCapture
         var full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temporary = full + ".tmp";
-        using (var stream = File.Create(temporary))
-            new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, ColorComponents.RedGreenBlueAlpha, stream);
+        using (var stream = File.Create(temporary)) WritePng(texture, stream);
         File.Move(temporary, full, overwrite: true);
     }
+
+    public static void WritePng(Texture texture, Stream stream) =>
+        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, ColorComponents.RedGreenBlueAlpha, stream);
 }

@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
         window = new WindowState(options);
         window.Restore();
         SyncScreen();
+        BugReporter.Of(engine).Screen = new WindowScreen();
     }
 
     public Engine Engine { get; }
@@ -202,6 +203,7 @@ public sealed class WindowHost : IDisposable
         {
             Engine.RemoveFrameHook(FrameStage.Draw, renderer);
             Engine.RemoveFrameHook(FrameStage.Draw, pauseBanner);
+            BugReporter.Of(Engine).Screen = null;
         }
         audio?.Dispose();
         renderer.Dispose();

@@ -25,6 +25,8 @@ public sealed class Engine : IDisposable
     };
     private readonly EngineServices services;
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly HandoverQueue handovers = new();
+    private readonly Action<Action> runPosted;
     private SceneCatalog? sceneCatalog;
     private bool appPaused;
     private bool quitNotified;
@@ -44,8 +46,11 @@ public sealed class Engine : IDisposable
             Ambient.Value = new EngineSlot(this);
         }
         services = new EngineServices(this);
+        runPosted = RunPosted;
         MainThreadId = Environment.CurrentManagedThreadId;
         TimeState = new TimeState(Options.Clock);
+        RandomSeed = Options.RandomSeed ?? System.Random.Shared.Next();
+        Random = new Random(RandomSeed);
         ScreenState = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         World = new World();
         Routines = new RoutineScheduler(TimeState);
@@ -105,6 +110,13 @@ public sealed class Engine : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The seed of <see cref="Random"/>: a replay starts its engine with the recorded one.</summary>
+    public int RandomSeed { get; }
+
+    /// <summary>The random numbers of the game, the SDK and the engine (main thread only): drawn from one seeded
+    /// source, so that a replayed session draws the same ones.</summary>
+    public Random Random { get; }
+
     /// <summary>Raised once when the program closes, after the behaviours' quit hooks.</summary>
     public event Action? Quitting;
 
@@ -117,6 +129,8 @@ public sealed class Engine : IDisposable
     internal SceneLoadRunner SceneLoads { get; }
     internal PhysicsWorld Physics { get; }
     internal ResourceCache ResourceCache { get; } = new();
+    /// <summary>The recorder or replayer of this engine's session; none when neither runs.</summary>
+    internal ISessionTap? Session { get; set; }
     internal SceneCatalog SceneCatalog => sceneCatalog ??= new SceneCatalog(Options.ContentRoot);
 
     /// <summary>Runs one frame in the documented order: input, scene loads, fixed steps, starts, updates,
@@ -142,15 +156,20 @@ public sealed class Engine : IDisposable
     {
         var profiler = Profiler;
         profiler?.Enter(FramePart.PostedActions);
+        var session = Session;
+        var reading = TimeState.ReadClock();
+        if (session is not null) reading = session.BeginFrame(reading);
         DrainMainThreadQueue();
         if (IsDebugPaused)
         {
-            TickWhilePaused();
+            TickWhilePaused(reading);
+            session?.EndFrame();
             profiler?.Enter(FramePart.End);
             return;
         }
         profiler?.Enter(FramePart.Input);
-        TimeState.BeginFrame();
+        TimeState.BeginFrame(reading);
+        session?.BeforeInput();
         InputState.BeginFrame();
         InputState.RoutePointers(UiRouter, WorldRouter);
         profiler?.Enter(FramePart.SceneLoads);
@@ -175,6 +194,7 @@ public sealed class Engine : IDisposable
         World.ProcessDestroyQueue();
         profiler?.Enter(FramePart.PendingLoad);
         SceneLoads.CarryOutPending();
+        session?.EndFrame();
         profiler?.Enter(FramePart.End);
     }
 
@@ -212,9 +232,10 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void TickWhilePaused()
+    private void TickWhilePaused(double reading)
     {
-        TimeState.SkipFrame();
+        TimeState.SkipFrame(reading);
+        Session?.BeforeInput();
         InputState.BeginFrame();
         InputState.DiscardPointers();
         if (InputState.WasPressed(Key.Space))
@@ -275,24 +296,39 @@ public sealed class Engine : IDisposable
         mainThreadQueue.Enqueue(action);
     }
 
-    // Only what was queued before this frame runs: an action that posts again waits for the next frame.
+    /// <summary>Numbers a piece of background work begun now; its result comes back through
+    /// <see cref="Handover.Post"/>, in a frame a replay repeats. Main thread only.</summary>
+    public Handover BeginHandover() => handovers.Begin();
+
+    // Only what was queued before this frame runs: an action that posts again waits for the next frame. The results
+    // of background work follow the actions posted on the main thread.
     private void DrainMainThreadQueue()
     {
-        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--)
+        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var action); pending--) RunPosted(action);
+        if (Session is { } session) session.RunHandovers(handovers, runPosted);
+        else handovers.RunArrived(null, runPosted);
+    }
+
+    private static void RunPosted(Action action)
+    {
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"A posted action threw: {e.Message}");
-            }
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"A posted action threw: {e.Message}");
         }
     }
 
-    /// <summary>The window lost or regained focus: behaviours hear <c>OnAppPause</c> once per change.</summary>
+    /// <summary>The window lost or regained focus: behaviours hear <c>OnAppPause</c> once per change. While a
+    /// replay runs, the recorded focus stands and this is ignored.</summary>
     public void SetAppPaused(bool paused)
+    {
+        if (!InputState.TakesReplayOnly) ApplyAppPaused(paused);
+    }
+
+    internal void ApplyAppPaused(bool paused)
     {
         if (appPaused == paused) return;
         appPaused = paused;

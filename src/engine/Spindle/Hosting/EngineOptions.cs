@@ -24,6 +24,9 @@ public sealed record EngineOptions
     /// <summary>The application's reverse-domain identifier (the bundle identifier of a phone build).</summary>
     public string ApplicationIdentifier { get; init; } = "com.quillgames.weftline";
 
+    /// <summary>The seed of the engine's random numbers (<see cref="Engine.Random"/>); a new one each run when null.</summary>
+    public int? RandomSeed { get; init; }
+
     /// <summary>The application's version text.</summary>
     public string ApplicationVersion { get; init; } = "1.0.0";
 }

@@ -22,16 +22,14 @@ public static class Screen
     /// <summary>Width divided by height.</summary>
     public static float Aspect => State.Height == 0 ? 1f : (float)State.Width / State.Height;
 
-    /// <summary>Sets the screen size; the backend calls this when the window changes, tests to try a shape.</summary>
+    /// <summary>Sets the screen size; the backend calls this when the window changes, tests to try a shape. While a
+    /// replay runs, the recorded sizes stand and this is ignored.</summary>
     public static void SetSize(int width, int height, float dpi = 96f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(dpi);
-        State.Width = width;
-        State.Height = height;
-        State.Dpi = dpi;
-        State.Version++;
+        if (!State.TakesReplayOnly) State.Apply(width, height, dpi);
     }
 
     /// <summary>Counts size changes, so layouts know when to recompute.</summary>

@@ -14,6 +14,9 @@ internal sealed class ButtonStates<T> where T : struct, Enum
 
     public void Queue(T button, bool down) => queue.Enqueue((Index(button), down));
 
+    /// <summary>The changes queued for the next frame, oldest first (a struct enumerator: reading them allocates nothing).</summary>
+    public Queue<(int Button, bool Down)> Queued => queue;
+
     public bool IsHeld(T button) => held[Index(button)];
     public bool WasPressed(T button) => pressed[Index(button)];
     public bool WasReleased(T button) => released[Index(button)];

@@ -15,11 +15,39 @@ internal sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
-    public void QueuePointer(PointerEvent e) => pointerQueue.Enqueue(e);
+    /// <summary>True while a replay feeds the input: what the window, tests and scripted players queue is dropped,
+    /// since the recording already holds what they queued then.</summary>
+    public bool TakesReplayOnly { get; set; }
 
-    public void QueueKey(Key key, bool down) => keys.Queue(key, down);
+    public void QueuePointer(PointerEvent e)
+    {
+        if (!TakesReplayOnly) pointerQueue.Enqueue(e);
+    }
 
-    public void QueueGamepadButton(GamepadButton button, bool down) => gamepad.Queue(button, down);
+    public void QueueKey(Key key, bool down)
+    {
+        if (!TakesReplayOnly) keys.Queue(key, down);
+    }
+
+    public void QueueGamepadButton(GamepadButton button, bool down)
+    {
+        if (!TakesReplayOnly) gamepad.Queue(button, down);
+    }
+
+    /// <summary>Queues a replayed pointer event, which <see cref="TakesReplayOnly"/> lets through.</summary>
+    public void ReplayPointer(PointerEvent e) => pointerQueue.Enqueue(e);
+
+    public void ReplayKey(Key key, bool down) => keys.Queue(key, down);
+
+    public void ReplayGamepadButton(GamepadButton button, bool down) => gamepad.Queue(button, down);
+
+    /// <summary>What the input step of this frame is about to take in, oldest first (read only: foreach over a
+    /// queue allocates nothing).</summary>
+    public Queue<PointerEvent> QueuedPointers => pointerQueue;
+
+    public Queue<(int Button, bool Down)> QueuedKeys => keys.Queued;
+
+    public Queue<(int Button, bool Down)> QueuedGamepadButtons => gamepad.Queued;
 
     public bool IsHeld(GamepadButton button) => gamepad.IsHeld(button);
     public bool WasPressed(GamepadButton button) => gamepad.WasPressed(button);

@@ -100,7 +100,7 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying) return;
         if (particles.Length != Math.Max(MaxParticles, 0)) Array.Resize(ref particles, Math.Max(MaxParticles, 0));
         count = Math.Min(count, particles.Length);
-        random = new ParticleRandom((uint)(UseAutoRandomSeed ? System.Random.Shared.Next() : RandomSeed));
+        random = new ParticleRandom((uint)(UseAutoRandomSeed ? Engine.Current.Random.Next() : RandomSeed));
         cycleTime = 0f;
         burstsFiredUntil = -1f;
         rateDebt = 0f;

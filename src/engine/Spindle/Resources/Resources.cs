@@ -39,21 +39,57 @@ public static class Resources
     /// <summary>Loads <paramref name="path"/> as <see cref="Load{T}"/> does, with its image file (if it has one)
     /// decoded by the texture loader on a worker thread, so that no frame waits for the decode. The operation ends
     /// at the start of a frame after the decode, on the main thread, where what else the resource needs is read
-    /// (a sprite's settings); a resource that is loaded already, or has no image, is loaded at once.</summary>
+    /// (a sprite's settings); a resource that is loaded already, or has no image, is loaded at once. The load is
+    /// background work (<see cref="Handover"/>): a replay ends it in the frame, or at once, as the recording did,
+    /// whatever the backend has read meanwhile.</summary>
     public static ResourceLoadOperation<T> LoadAsync<T>(string path) where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var engine = Engine.Current;
+        var handover = engine.BeginHandover();
         var operation = new ResourceLoadOperation<T>(path);
+        var session = engine.Session;
+        var inHand = IsInHand(engine, path, typeof(T), out var loader, out var file);
+        if (session?.WasAtOnce(handover.Number) ?? inHand)
+        {
+            session?.HandedOverAtOnce(handover.Number);
+            operation.Complete(Load<T>(path));
+        }
+        // A replay whose recording had to decode what is read already here ends it in the recorded frame.
+        else if (inHand) handover.Post(() => operation.Complete(Load<T>(path)));
+        else Decode(engine, path, loader!, file!, handover.Post, operation);
+        return operation;
+    }
+
+    /// <summary><see cref="LoadAsync{T}"/> for a backend preparing what it will draw: its work is its own, outside
+    /// a recorded session, since a replay need not run the same backend.</summary>
+    public static ResourceLoadOperation<T> PrepareAsync<T>(string path) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var engine = Engine.Current;
+        var operation = new ResourceLoadOperation<T>(path);
+        if (IsInHand(engine, path, typeof(T), out var loader, out var file)) operation.Complete(Load<T>(path));
+        else Decode(engine, path, loader!, file!, engine.Post, operation);
+        return operation;
+    }
+
+    // Whether path is loaded already, or has no image to decode (or one known to be unreadable).
+    private static bool IsInHand(Engine engine, string path, Type type, out IResourceLoader? loader, out string? file)
+    {
         var cache = engine.ResourceCache;
         var image = (path, typeof(Texture));
-        if (cache.TryGet((path, typeof(T)), out _) || cache.TryGet(image, out _) || cache.IsUnreadable(image) ||
-            !Find(path, typeof(Texture), out var loader, out var file))
-        {
-            operation.Complete(Load<T>(path));
-            return operation;
-        }
-        Task.Run(() => loader!.Load(file!, path, typeof(Texture))).ContinueWith(decode => engine.Post(() =>
+        loader = null;
+        file = null;
+        return cache.TryGet((path, type), out _) || cache.TryGet(image, out _) || cache.IsUnreadable(image) ||
+            !Find(path, typeof(Texture), out loader, out file);
+    }
+
+    private static void Decode<T>(Engine engine, string path, IResourceLoader loader, string file, Action<Action> handOver,
+        ResourceLoadOperation<T> operation) where T : class
+    {
+        var cache = engine.ResourceCache;
+        var image = (path, typeof(Texture));
+        Task.Run(() => loader.Load(file, path, typeof(Texture))).ContinueWith(decode => handOver(() =>
         {
             // A failed decode (its exception observed here) is read again by Load, which logs it and marks the path unreadable.
             if (decode.Exception is null && decode.Result is Texture texture && !cache.TryGet(image, out _))
@@ -63,7 +99,6 @@ public static class Resources
             }
             operation.Complete(Load<T>(path));
         }), TaskScheduler.Default);
-        return operation;
     }
 
     /// <summary>Stops holding the resources loaded so far: those that nothing else holds (a level's textures

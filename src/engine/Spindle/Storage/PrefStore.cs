@@ -177,6 +177,8 @@ internal sealed class PrefStore
 
     public bool Has(string key) => values.ContainsKey(key);
 
+    public KeyValuePair<string, object>[] Snapshot() => [.. values.OrderBy(v => v.Key, StringComparer.Ordinal)];
+
     public void Delete(string key) => dirty |= values.Remove(key);
 
     public void DeleteAll()

@@ -58,5 +58,9 @@ public static class Prefs
     /// <summary>Writes every change to disk now.</summary>
     public static void Flush() => Store.Flush();
 
+    /// <summary>Every key with its value (int, float or string), in ordinal key order: what a recorded session
+    /// starts from.</summary>
+    internal static KeyValuePair<string, object>[] Snapshot() => Store.Snapshot();
+
     private static string Key(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

@@ -19,6 +19,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private int timeoutSeconds;
     private long maxResponseBytes;
     private string? bodyFile;
+    private IAnswerCodec? answerCodec;
 
     private WebRequest(string url, HttpMethod method, byte[]? rawBody, WebForm? form)
     {
@@ -144,16 +145,49 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>The bytes of the answer's body that were kept, in memory or in <see cref="BodyFile"/>.</summary>
     public long ResponseLength { get; private set; }
 
+    /// <summary>How a recorded session keeps this request's answer (decrypted, identifiers masked); as it came when null.</summary>
+    public IAnswerCodec? AnswerCodec
+    {
+        get => answerCodec;
+        set
+        {
+            ThrowIfSent();
+            answerCodec = value;
+        }
+    }
+
     /// <summary>Starts the transfer and returns this request, so a routine can write
-    /// <c>yield return request.Send();</c>. A request is sent once.</summary>
+    /// <c>yield return request.Send();</c>. A request is sent once. The answer is background work handed over
+    /// (<see cref="Handover"/>): a recorded session keeps it, and a replay answers with the recorded one instead
+    /// of the network, in the same frame.</summary>
     public WebRequest Send()
     {
         var engine = Engine.Current;
+        var handover = engine.BeginHandover();
+        if (engine.Session is { AnswersWebRequests: true } replay)
+        {
+            ThrowIfSent();
+            IsSent = true;
+            // One still unanswered when the recording ended stays unanswered.
+            if (replay.AnswerOf(handover.Number) is { } recorded) handover.Post(() => Finish(Concealed(recorded)));
+            return this;
+        }
         _ = Start(engine).ContinueWith(
-            task => engine.Post(() => Finish(Ended(task))),
+            task => handover.Post(() =>
+            {
+                var answer = Ended(task);
+                engine.Session?.Answered(handover.Number, Revealed(answer));
+                Finish(answer);
+            }),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return this;
     }
+
+    private WebAnswer Revealed(WebAnswer answer) =>
+        answerCodec is null || answer.Body.Length == 0 ? answer : answer with { Body = answerCodec.Reveal(answer.StatusCode, answer.Body) };
+
+    private WebAnswer Concealed(WebAnswer answer) =>
+        answerCodec is null || answer.Body.Length == 0 ? answer : answer with { Body = answerCodec.Conceal(answer.StatusCode, answer.Body) };
 
     /// <summary>Starts the transfer for code off the main thread: the result is filled in, and
     /// <see cref="Completed"/> raised, on a worker thread, and the task completes there. A request is sent once.</summary>
@@ -169,19 +203,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         if (!IsSent || IsDone) return;
         abort?.Cancel();
-        Finish(new Outcome(WebRequestResult.Aborted, 0, [], 0, "The request was aborted."));
+        Finish(new WebAnswer(WebRequestResult.Aborted, 0, [], 0, "The request was aborted."));
     }
 
     /// <summary>Aborts the request if it is still in flight.</summary>
     public void Dispose() => Abort();
 
-    private Task<Outcome> Start(Engine engine)
+    private Task<WebAnswer> Start(Engine engine)
     {
         ThrowIfSent();
         IsSent = true;
         abort = new CancellationTokenSource();
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return Task.FromResult(new Outcome(WebRequestResult.ConnectionError, 0, [], 0, $"'{Url}' is not an absolute http or https address."));
+            return Task.FromResult(new WebAnswer(WebRequestResult.ConnectionError, 0, [], 0, $"'{Url}' is not an absolute http or https address."));
         // Built here, so a header HTTP cannot carry fails the call that sends.
         var message = BuildMessage(uri);
         return Transfer(WebTransport.Of(engine), new WebRedirect(uri, Method), message, abort.Token);
@@ -205,9 +239,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return message;
     }
 
-    private readonly record struct Outcome(WebRequestResult Result, int StatusCode, byte[] Body, long Length, string? Error);
-
-    private async Task<Outcome> Transfer(WebTransport transport, WebRedirect redirect, HttpRequestMessage first, CancellationToken aborted)
+    private async Task<WebAnswer> Transfer(WebTransport transport, WebRedirect redirect, HttpRequestMessage first, CancellationToken aborted)
     {
         var message = first;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(aborted, transport.Lifetime);
@@ -222,7 +254,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                     if (!WebRedirect.IsRedirect(response.StatusCode)) return await Answer(response, cancel.Token).ConfigureAwait(false);
                     // A redirect's own body is never read.
                     if (redirect.Follow(response) is { } refusal)
-                        return new Outcome(WebRequestResult.ProtocolError, (int)response.StatusCode, [], 0, refusal + ".");
+                        return new WebAnswer(WebRequestResult.ProtocolError, (int)response.StatusCode, [], 0, refusal + ".");
                 }
                 // Each hop sends a message of its own: a message carries its body once.
                 message = BuildMessage(redirect.Address);
@@ -230,34 +262,34 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
         catch (OperationCanceledException) when (aborted.IsCancellationRequested || transport.Lifetime.IsCancellationRequested)
         {
-            return new Outcome(WebRequestResult.Aborted, 0, [], 0, "The request was aborted.");
+            return new WebAnswer(WebRequestResult.Aborted, 0, [], 0, "The request was aborted.");
         }
         catch (OperationCanceledException)
         {
-            return new Outcome(WebRequestResult.TimedOut, 0, [], 0, $"The request timed out after {timeoutSeconds} s.");
+            return new WebAnswer(WebRequestResult.TimedOut, 0, [], 0, $"The request timed out after {timeoutSeconds} s.");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, 0, [], 0, e.Message);
+            return new WebAnswer(WebRequestResult.ConnectionError, 0, [], 0, e.Message);
         }
     }
 
-    private async Task<Outcome> Answer(HttpResponseMessage response, CancellationToken cancel)
+    private async Task<WebAnswer> Answer(HttpResponseMessage response, CancellationToken cancel)
     {
         var status = (int)response.StatusCode;
-        var tooLarge = new Outcome(WebRequestResult.TooLarge, status, [], 0, $"The answer is longer than {maxResponseBytes} bytes.");
+        var tooLarge = new WebAnswer(WebRequestResult.TooLarge, status, [], 0, $"The answer is longer than {maxResponseBytes} bytes.");
         if (maxResponseBytes > 0 && response.Content.Headers.ContentLength > maxResponseBytes) return tooLarge;
         if (response.IsSuccessStatusCode && bodyFile is not null)
         {
             var length = await ReadIntoFile(response.Content, bodyFile, cancel).ConfigureAwait(false);
-            return length < 0 ? tooLarge : new Outcome(WebRequestResult.Success, status, [], length, null);
+            return length < 0 ? tooLarge : new WebAnswer(WebRequestResult.Success, status, [], length, null);
         }
         using var body = new MemoryStream();
         if (await ReadBody(response.Content, body, cancel).ConfigureAwait(false) < 0) return tooLarge;
         var bytes = body.ToArray();
         return response.IsSuccessStatusCode
-            ? new Outcome(WebRequestResult.Success, status, bytes, bytes.Length, null)
-            : new Outcome(WebRequestResult.ProtocolError, status, bytes, bytes.Length, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
+            ? new WebAnswer(WebRequestResult.Success, status, bytes, bytes.Length, null)
+            : new WebAnswer(WebRequestResult.ProtocolError, status, bytes, bytes.Length, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
     }
 
     // The length written, or -1 when the body is longer than allowed; the file is replaced only by a whole body.
@@ -303,17 +335,17 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return length;
     }
 
-    private Outcome Ended(Task<Outcome> transfer) => transfer.IsCompletedSuccessfully ? transfer.Result : Failed(transfer.Exception);
+    private WebAnswer Ended(Task<WebAnswer> transfer) => transfer.IsCompletedSuccessfully ? transfer.Result : Failed(transfer.Exception);
 
     // The transport failed in a way it does not document; the request still ends, and the cause is logged.
-    private Outcome Failed(AggregateException? failure)
+    private WebAnswer Failed(AggregateException? failure)
     {
         var cause = failure?.GetBaseException() ?? new InvalidOperationException("The transfer ended without a result.");
         Log.Exception(cause, $"The request to '{Url}' failed: {cause.Message}");
-        return new Outcome(WebRequestResult.ConnectionError, 0, [], 0, cause.Message);
+        return new WebAnswer(WebRequestResult.ConnectionError, 0, [], 0, cause.Message);
     }
 
-    private void Finish(Outcome outcome)
+    private void Finish(WebAnswer outcome)
     {
         if (IsDone) return;
         Result = outcome.Result;
