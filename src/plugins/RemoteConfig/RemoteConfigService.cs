@@ -121,6 +121,12 @@ public sealed class RemoteConfigService
             Log.Info("Remote configuration fetch failed: " + e.Message);
             throw;
         }
+        catch (OperationCanceledException)
+        {
+            // Called off as the engine ends: there is no one left to tell.
+            lock (_gate) _fetching = null;
+            throw;
+        }
     }
 
     private static string Text(object value) => value switch

@@ -54,6 +54,8 @@ internal sealed class RemoteConfigSource
             WebRequestResult.TimedOut => throw Failure($"{url} did not answer within {_timeoutSeconds} s."),
             WebRequestResult.TooLarge => throw Failure($"{url} answered more than {_maxBytes} bytes; the answer is not read."),
             WebRequestResult.ConnectionError => throw Failure($"{url} could not be reached: {request.Error}"),
+            // Only the engine's end aborts the request: the fetch is called off, it did not fail.
+            WebRequestResult.Aborted => throw new OperationCanceledException($"The fetch from {url} was called off."),
             _ => throw Failure($"The fetch from {url} ended: {request.Error}"),
         };
     }
