@@ -1,4 +1,3 @@
-using System.Collections;
 using Spindle;
 
 namespace Weftline3D;
@@ -12,11 +11,10 @@ public sealed class BugReportNotice : Behaviour
     public const float ShowSeconds = 8f;
     private const int SortingOrder = 20001;
 
-    private SceneObject? _strip;
-    private RoutineHandle? _hiding;
+    private NoticeStrip? _strip;
 
     /// <summary>What the strip says now; empty while it is hidden.</summary>
-    public string Message { get; private set; } = "";
+    public string Message => _strip?.Message ?? "";
 
     public static string SavedMessage(string file) => $"Bug report saved to {file}";
 
@@ -36,20 +34,5 @@ public sealed class BugReportNotice : Behaviour
 
     private void Reporter_Saved(string file) => Show(SavedMessage(file));
 
-    private void Show(string message)
-    {
-        Message = message;
-        if (_strip is null) _strip = NoticeStrip.Build(Transform, message);
-        else _strip.GetComponentInChildren<Spindle.UI.Text>()!.Content = message;
-        _strip.SetActive(true);
-        _hiding?.Stop();
-        _hiding = StartRoutine(HideLater());
-    }
-
-    private IEnumerator HideLater()
-    {
-        yield return new WaitForSecondsRealtime(ShowSeconds);
-        _strip?.SetActive(false);
-        Message = "";
-    }
+    private void Show(string message) => (_strip ??= new NoticeStrip(this, ShowSeconds)).Show(message);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Spindle;
 
 namespace Weftline3D;
@@ -14,11 +13,10 @@ public sealed class ProgressNotice : Behaviour
     public const float ShowSeconds = 5f;
     private const int SortingOrder = 20000;
 
-    private SceneObject? _strip;
-    private RoutineHandle? _hiding;
+    private NoticeStrip? _strip;
 
     /// <summary>True while the strip is on screen.</summary>
-    public bool IsShowing => _strip is not null && _strip.ActiveSelf;
+    public bool IsShowing => _strip?.IsShowing == true;
 
     /// <summary>Puts the notice on its own canvas on an object that survives scene loads.</summary>
     public static ProgressNotice Create() => OverlayCanvas.Create<ProgressNotice>(ObjectName, SortingOrder);
@@ -34,17 +32,5 @@ public sealed class ProgressNotice : Behaviour
 
     private void Prefs_WriteFailed(string reason) => Show();
 
-    private void Show()
-    {
-        _strip ??= NoticeStrip.Build(Transform, Message);
-        _strip.SetActive(true);
-        _hiding?.Stop();
-        _hiding = StartRoutine(HideLater());
-    }
-
-    private IEnumerator HideLater()
-    {
-        yield return new WaitForSecondsRealtime(ShowSeconds);
-        _strip?.SetActive(false);
-    }
+    private void Show() => (_strip ??= new NoticeStrip(this, ShowSeconds)).Show(Message);
 }
