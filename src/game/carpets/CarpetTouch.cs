@@ -16,13 +16,16 @@ public sealed class CarpetTouch : Behaviour
     public const float SquashSeconds = 0.1f;
 
     /// <summary>Share of its height a pressed roll gives way by on the tap's frame.</summary>
-    public const float Squash = 0.16f;
+    public const float Squash = 0.25f;
+
+    // How much wider across its line a roll grows for each share of height it gives way by.
+    private const float Spread = 0.8f;
 
     /// <summary>Seconds the lift takes to reach its height.</summary>
     public const float LiftSeconds = 0.14f;
 
     /// <summary>How high the unrolling carpet is lifted, as a share of its roll's height.</summary>
-    public const float Lift = 0.18f;
+    public const float Lift = 0.45f;
 
     /// <summary>When, after the tap, the lifted carpet has come down on the board, and when it has settled
     /// from the small rebound that follows: about when the unroll first lies flat, and before it ends.</summary>
@@ -39,6 +42,7 @@ public sealed class CarpetTouch : Behaviour
 
     private enum Motion { None, Press, Wiggle }
 
+    private Carpet? carpet;
     private MeshRenderer? carpetRenderer;
     private MeshFilter? standInMesh;
     private MeshRenderer? standIn;
@@ -47,6 +51,7 @@ public sealed class CarpetTouch : Behaviour
     private bool tapFrame;
     private Vector3 pivot;
     private float height;
+    private RollingAxis axis;
 
     /// <summary>The stand-in of <paramref name="carpet"/>; a carpet drawn by no renderer of its own stays still.</summary>
     internal static CarpetTouch Attach(Carpet carpet)
@@ -54,6 +59,7 @@ public sealed class CarpetTouch : Behaviour
         var obj = new SceneObject("Touch");
         obj.Transform.SetParent(carpet.Transform, worldPositionStays: false);
         var touch = obj.AddComponent<CarpetTouch>();
+        touch.carpet = carpet;
         touch.carpetRenderer = carpet.GetComponent<MeshRenderer>();
         touch.standInMesh = obj.AddComponent<MeshFilter>();
         touch.standIn = obj.AddComponent<MeshRenderer>();
@@ -72,13 +78,14 @@ public sealed class CarpetTouch : Behaviour
 
     private void Play(Motion next)
     {
-        if (AccessibilityOptions.ReducedMotion || carpetRenderer is null || standIn is null || standInMesh is null) return;
+        if (AccessibilityOptions.ReducedMotion || carpet is null || carpetRenderer is null || standIn is null || standInMesh is null) return;
         if (motion == Motion.None && !carpetRenderer.Enabled) return;
         standInMesh.Mesh = carpetRenderer.Mesh;
         standIn.Material = carpetRenderer.Material;
         var bounds = carpetRenderer.Mesh?.Bounds ?? default;
         pivot = new Vector3(bounds.Center.X, bounds.Min.Y, bounds.Center.Z);
         height = bounds.Size.Y;
+        axis = carpet.rollingAxis;
         (motion, elapsed, tapFrame) = (next, 0f, true);
         carpetRenderer.Enabled = false;
         standIn.Enabled = true;
@@ -98,7 +105,9 @@ public sealed class CarpetTouch : Behaviour
     private void Pose()
     {
         var (squash, rise, turn) = motion == Motion.Press ? Pressed(elapsed) : (0f, 0f, Wiggled(elapsed));
-        var scale = new Vector3(1f + squash / 2f, 1f - squash, 1f + squash / 2f);
+        // A roll pressed flat grows across its line, not along it: seen from above it fattens.
+        var spread = squash * Spread;
+        var scale = new Vector3(1f + (axis == RollingAxis.X ? spread : 0f), 1f - squash, 1f + (axis == RollingAxis.Z ? spread : 0f));
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
         // Scaled and turned about the pivot (the middle of the carpet's underside), then raised.
         Transform.LocalScale = scale;
