@@ -104,7 +104,8 @@ public sealed class CarpetTouch : Behaviour
 
     private void Pose()
     {
-        var (squash, rise, turn) = motion == Motion.Press ? Pressed(elapsed) : (0f, 0f, Wiggled(elapsed));
+        var (squash, rise) = motion == Motion.Press ? Pressed(elapsed) : (0f, 0f);
+        var turn = motion == Motion.Wiggle ? Wiggled(elapsed) : 0f;
         // A roll pressed flat grows across its line, not along it: seen from above it fattens.
         var spread = squash * Spread;
         var scale = new Vector3(1f + (axis == RollingAxis.X ? spread : 0f), 1f - squash, 1f + (axis == RollingAxis.Z ? spread : 0f));
@@ -117,17 +118,17 @@ public sealed class CarpetTouch : Behaviour
 
     /// <summary>The squash (share of the height) and the lift (share of the roll's height) at
     /// <paramref name="t"/> seconds after the press.</summary>
-    private static (float Squash, float Rise, float Turn) Pressed(float t)
+    private static (float Squash, float Rise) Pressed(float t)
     {
         var squash = t < SquashSeconds ? Squash * Smooth(1f - t / SquashSeconds) : 0f;
         float rise;
         if (t < LiftSeconds) rise = Lift * Smooth(t / LiftSeconds);
         else if (t < LandAt) rise = Lift * Smooth(1f - (t - LiftSeconds) / (LandAt - LiftSeconds));
         else rise = Lift * Rebound * MathF.Sin(MathF.PI * (t - LandAt) / (SettledAt - LandAt));
-        return (squash, rise, 0f);
+        return (squash, rise);
     }
 
-    /// <summary>A turn to and fro, fading out, back at zero when it ends.</summary>
+    /// <summary>A turn about the vertical, in degrees, to and fro and fading out, back at zero when it ends.</summary>
     private static float Wiggled(float t) =>
         WiggleDegrees * (1f - t / WiggleSeconds) * MathF.Sin(2f * MathF.PI * WiggleTurns * t / WiggleSeconds);
 
