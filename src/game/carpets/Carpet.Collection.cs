@@ -18,10 +18,15 @@ public sealed partial class Carpet
         if (isPermanentlyUnrolled)
         {
             CarpetSound.Blocked(this);
+            touch?.Wiggle();
             return;
         }
         if (isUnrolled) StartRoutine(RollOverlapCarpets());
-        else Open();
+        else
+        {
+            Open();
+            touch?.Press();
+        }
     }
 
     private IEnumerator RollOverlapCarpets()

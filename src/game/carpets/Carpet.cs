@@ -53,6 +53,7 @@ public sealed partial class Carpet : Behaviour
     private Action? closeModify;
     private CarpetPuff? puff;
     private CarpetContactShadow? contactShadow;
+    private CarpetTouch? touch;
 
     /// <summary>Scratch list of the carpets to roll up after a tap on this unrolled carpet.</summary>
     public List<Carpet> GlobalOverlapCarpets { get; } = [];
@@ -91,6 +92,7 @@ public sealed partial class Carpet : Behaviour
         var size = (modifyObject.UndeformedMesh ?? RolledmeshCollider.Mesh)?.Bounds.Size ?? Vector3.One;
         puff ??= new CarpetPuff(this, rollingAxis, size);
         contactShadow ??= CarpetContactShadow.Attach(this, size);
+        touch ??= CarpetTouch.Attach(this);
         ForgetEases();
         modifyObject.Bind(RolledmeshCollider);
         CoroutineManager.DoAfterFixedUpdate(CloseModify);
